@@ -1,0 +1,442 @@
+namespace ApexHunt.Engine;
+
+/// <summary>
+/// One running game: its clock, scenes, objects, timers, tasks and systems. A host (headless or
+/// desktop) owns it and calls <see cref="Step"/> once per frame with the measured frame time.
+/// <para>Frame order: input systems; physics steps (per-step calls, then the physics systems with
+/// their trigger events); per-frame calls; systems' after-update work (animation, navigation);
+/// due timers; systems' pre-task work (finished HTTP replies); resumed tasks; late per-frame
+/// calls; systems' late work (audio); end of frame (delayed destroys, scene activation). The host
+/// then draws.</para>
+/// <para>Static facades (<see cref="Time"/>, <see cref="Debug"/>, <see cref="SceneManager"/>, ...) reach
+/// the engine that is current on the calling thread, which the host sets for the duration of a
+/// step. Tests therefore run one engine per thread, each fully deterministic.</para>
+/// </summary>
+public sealed partial class Engine
+{
+    [ThreadStatic] private static Engine? _current;
+
+    private readonly List<IEngineSystem> _systems = new();
+    private readonly List<Component?> _update = new(), _late = new(), _fixed = new();
+    private readonly List<Component> _startQueue = new();
+    private readonly List<Component> _pendingAwake = new();
+    private readonly List<EngineObject> _destroyQueue = new();
+    private int _buildDepth;
+    private bool _compactUpdate, _compactLate, _compactFixed;
+    private double _fixedAccumulator;
+
+    public Engine(EngineOptions? options = null)
+    {
+        Options = options ?? new EngineOptions();
+        var previous = _current;
+        _current = this;
+        try
+        {
+            Log = new LogSystem(Options);
+            Clock = new GameClock();
+            Random = new GameRandom(Options.Seed);
+            Timers = new TimerScheduler(this);
+            Tasks = new TaskScheduler(this);
+            Scenes = new SceneSystem(this);
+            Resources = new ResourceRegistry();
+            Input = new InputState();
+        }
+        finally
+        {
+            _current = previous ?? this;
+        }
+    }
+
+    /// <summary>The engine bound to this thread. Throws when none is, which means game code ran
+    /// outside a host.</summary>
+    public static Engine Current => _current ?? throw new InvalidOperationException("No engine is current on this thread; create an Engine or host first.");
+
+    public static bool HasCurrent => _current is not null;
+
+    /// <summary>Makes this engine the current one on the calling thread.</summary>
+    public void MakeCurrent() => _current = this;
+
+    public EngineOptions Options { get; }
+    public LogSystem Log { get; }
+    public GameClock Clock { get; }
+    public GameRandom Random { get; }
+    public TimerScheduler Timers { get; }
+    public TaskScheduler Tasks { get; }
+    public SceneSystem Scenes { get; }
+    public ResourceRegistry Resources { get; }
+    public InputState Input { get; }
+
+    /// <summary>Desired frames per second; the desktop host paces its loop with it.</summary>
+    public int TargetFrameRate { get; set; } = 60;
+
+    /// <summary>Set by <see cref="Application.Quit"/>; the host ends its loop.</summary>
+    public bool QuitRequested { get; internal set; }
+
+    /// <summary>Registers a system that takes part in the frame phases.</summary>
+    public T AddSystem<T>(T system) where T : IEngineSystem
+    {
+        _systems.Add(system);
+        return system;
+    }
+
+    public IReadOnlyList<IEngineSystem> Systems => _systems;
+
+    /// <summary>Number of components that currently receive per-frame calls (live ones only).</summary>
+    public int UpdateCount
+    {
+        get
+        {
+            int n = 0;
+            foreach (var c in _update) if (c is not null) n++;
+            return n;
+        }
+    }
+
+    // ---- Frame -------------------------------------------------------------------------------
+
+    /// <summary>Runs one frame with <paramref name="frameSeconds"/> of real time elapsed.</summary>
+    public void Step(float frameSeconds)
+    {
+        _current = this;
+        Clock.BeginFrame(frameSeconds);
+
+        foreach (var s in _systems) s.OnInput();
+
+        RunPendingStarts();
+        _fixedAccumulator += Clock.DeltaTime;
+        double fixedDt = Clock.FixedDeltaTime;
+        while (_fixedAccumulator >= fixedDt)
+        {
+            _fixedAccumulator -= fixedDt;
+            Clock.InFixedStep = true;
+            RunList(_fixed, ComponentCallbacks.FixedUpdate);
+            foreach (var s in _systems) s.OnPhysicsStep(Clock.FixedDeltaTime);
+            Clock.InFixedStep = false;
+        }
+
+        RunPendingStarts();
+        RunList(_update, ComponentCallbacks.Update);
+        foreach (var s in _systems) s.OnAfterUpdate();
+        Timers.RunDue(Clock.TimeAsDouble);
+        foreach (var s in _systems) s.OnBeforeTasks();
+        Tasks.ResumeAll();
+        RunList(_late, ComponentCallbacks.LateUpdate);
+        foreach (var s in _systems) s.OnLateUpdate();
+
+        EndOfFrame();
+        Input.EndFrame();
+    }
+
+    private void RunList(List<Component?> list, ComponentCallbacks which)
+    {
+        int count = list.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var c = list[i];
+            if (c is null || c.Stage != LifeStage.Started || !c.Enabled || !c.GameObject.ActiveInHierarchy) continue;
+            try
+            {
+                switch (which)
+                {
+                    case ComponentCallbacks.Update: c.Update(); break;
+                    case ComponentCallbacks.LateUpdate: c.LateUpdate(); break;
+                    default: c.FixedUpdate(); break;
+                }
+            }
+            catch (Exception ex)
+            {
+                Debug.LogError($"{which} of {c.GetType().Name} on {c.GameObject.Name} threw: {ex}");
+            }
+        }
+        Compact(list, which);
+    }
+
+    private void Compact(List<Component?> list, ComponentCallbacks which)
+    {
+        ref bool flag = ref which == ComponentCallbacks.Update ? ref _compactUpdate : ref which == ComponentCallbacks.LateUpdate ? ref _compactLate : ref _compactFixed;
+        if (!flag) return;
+        flag = false;
+        int w = 0;
+        for (int r = 0; r < list.Count; r++)
+        {
+            var c = list[r];
+            if (c is null) continue;
+            SetSlot(c, which, w);
+            list[w++] = c;
+        }
+        list.RemoveRange(w, list.Count - w);
+    }
+
+    private static void SetSlot(Component c, ComponentCallbacks which, int slot)
+    {
+        switch (which)
+        {
+            case ComponentCallbacks.Update: c.UpdateSlot = slot; break;
+            case ComponentCallbacks.LateUpdate: c.LateSlot = slot; break;
+            default: c.FixedSlot = slot; break;
+        }
+    }
+
+    private void RunPendingStarts()
+    {
+        if (_startQueue.Count == 0) return;
+        int count = _startQueue.Count;
+        int keep = 0;
+        for (int i = 0; i < count; i++)
+        {
+            var c = _startQueue[i];
+            if (c.Stage != LifeStage.Awake || IsPendingDestroy(c)) { c.StartQueued = false; continue; }
+            if (!c.Enabled || !c.GameObject.ActiveInHierarchy)
+            {
+                // Start waits until the component is first enabled and active.
+                _startQueue[keep++] = c;
+                continue;
+            }
+            c.StartQueued = false;
+            c.Stage = LifeStage.Started;
+            if ((c.Callbacks & ComponentCallbacks.Start) != 0)
+            {
+                try
+                {
+                    c.Start();
+                }
+                catch (Exception ex)
+                {
+                    Debug.LogError($"Start of {c.GetType().Name} on {c.GameObject.Name} threw: {ex}");
+                }
+            }
+        }
+        // Components queued by the Starts above follow the kept ones.
+        for (int i = count; i < _startQueue.Count; i++) _startQueue[keep++] = _startQueue[i];
+        _startQueue.RemoveRange(keep, _startQueue.Count - keep);
+    }
+
+    private void EndOfFrame()
+    {
+        if (_destroyQueue.Count > 0)
+        {
+            // Destroys requested by teardown code run in the same pass.
+            for (int i = 0; i < _destroyQueue.Count; i++)
+            {
+                var target = _destroyQueue[i];
+                if (!target.IsDestroyed) DestroyNow(target);
+            }
+            _destroyQueue.Clear();
+        }
+        foreach (var s in _systems) s.OnEndOfFrame();
+        Scenes.EndOfFrame();
+    }
+
+    // ---- Lifecycle ---------------------------------------------------------------------------
+
+    /// <summary>While a build scope is open, new components wait; when the outermost scope closes
+    /// they wake in the order they were added (Awake, then OnEnable, per component).</summary>
+    internal BuildScope BeginBuild()
+    {
+        _buildDepth++;
+        return new BuildScope(this);
+    }
+
+    internal readonly struct BuildScope(Engine engine) : IDisposable
+    {
+        public void Dispose() => engine.EndBuild();
+    }
+
+    private void EndBuild()
+    {
+        if (--_buildDepth > 0) return;
+        // Wakes can add components of their own; they join this pass.
+        for (int i = 0; i < _pendingAwake.Count; i++)
+        {
+            var c = _pendingAwake[i];
+            if (c.IsDestroyed || c.Stage != LifeStage.Created || !c.GameObject.ActiveInHierarchy) continue;
+            Wake(c);
+        }
+        _pendingAwake.Clear();
+    }
+
+    internal void OnComponentAdded(Component c)
+    {
+        if (_buildDepth > 0)
+        {
+            _pendingAwake.Add(c);
+            return;
+        }
+        if (c.GameObject.ActiveInHierarchy) Wake(c);
+    }
+
+    private void Wake(Component c)
+    {
+        c.Stage = LifeStage.Awake;
+        Register(c);
+        try
+        {
+            c.Awake();
+        }
+        catch (Exception ex)
+        {
+            Debug.LogError($"Awake of {c.GetType().Name} on {c.GameObject.Name} threw: {ex}");
+        }
+        if (!c.IsDestroyed && c.Enabled && c.GameObject.ActiveInHierarchy) CallEnable(c);
+    }
+
+    private void Register(Component c)
+    {
+        if ((c.Callbacks & ComponentCallbacks.Update) != 0) { c.UpdateSlot = _update.Count; _update.Add(c); }
+        if ((c.Callbacks & ComponentCallbacks.LateUpdate) != 0) { c.LateSlot = _late.Count; _late.Add(c); }
+        if ((c.Callbacks & ComponentCallbacks.FixedUpdate) != 0) { c.FixedSlot = _fixed.Count; _fixed.Add(c); }
+    }
+
+    private void Unregister(Component c)
+    {
+        if (c.UpdateSlot >= 0) { _update[c.UpdateSlot] = null; c.UpdateSlot = -1; _compactUpdate = true; }
+        if (c.LateSlot >= 0) { _late[c.LateSlot] = null; c.LateSlot = -1; _compactLate = true; }
+        if (c.FixedSlot >= 0) { _fixed[c.FixedSlot] = null; c.FixedSlot = -1; _compactFixed = true; }
+    }
+
+    private void CallEnable(Component c)
+    {
+        if (c.EnableCalled) return;
+        c.EnableCalled = true;
+        if (c.Stage == LifeStage.Awake && !c.StartQueued) { c.StartQueued = true; _startQueue.Add(c); }
+        try
+        {
+            c.OnEnable();
+        }
+        catch (Exception ex)
+        {
+            Debug.LogError($"OnEnable of {c.GetType().Name} on {c.GameObject.Name} threw: {ex}");
+        }
+    }
+
+    private static void CallDisable(Component c)
+    {
+        if (!c.EnableCalled) return;
+        c.EnableCalled = false;
+        try
+        {
+            c.OnDisable();
+        }
+        catch (Exception ex)
+        {
+            Debug.LogError($"OnDisable of {c.GetType().Name} on {c.GameObject.Name} threw: {ex}");
+        }
+    }
+
+    internal void OnComponentEnabledChanged(Component c)
+    {
+        if (c.Stage is LifeStage.Created or LifeStage.Destroyed || !c.GameObject.ActiveInHierarchy) return;
+        if (c.Enabled) CallEnable(c);
+        else CallDisable(c);
+    }
+
+    internal void OnActivated(GameObject go)
+    {
+        var comps = go.Components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            var c = comps[i];
+            if (c.IsDestroyed || c is Transform) continue;
+            if (c.Stage == LifeStage.Created)
+            {
+                if (_buildDepth > 0) { if (!_pendingAwake.Contains(c)) _pendingAwake.Add(c); }
+                else Wake(c);
+            }
+            else if (c.Enabled) CallEnable(c);
+        }
+    }
+
+    internal void OnDeactivated(GameObject go)
+    {
+        var comps = go.Components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            var c = comps[i];
+            if (c.IsDestroyed) continue;
+            CallDisable(c);
+            if (c is Behaviour b) b.StopAllCoroutines();
+        }
+    }
+
+    internal bool IsPendingDestroy(Component c) => _destroyQueue.Count > 0 && (_destroyQueue.Contains(c) || _destroyQueue.Contains(c.GameObject));
+
+    internal void DestroyLater(EngineObject target, float delay)
+    {
+        if (delay > 0f)
+        {
+            Timers.ScheduleInternal("Destroy", () => { if (!target.IsDestroyed) _destroyQueue.Add(target); }, delay);
+            return;
+        }
+        if (!_destroyQueue.Contains(target)) _destroyQueue.Add(target);
+    }
+
+    internal void DestroyNow(EngineObject target)
+    {
+        switch (target)
+        {
+            case GameObject go:
+                DestroyObject(go);
+                break;
+            case Transform t:
+                DestroyObject(t.GameObject);
+                break;
+            case Component c:
+                TearDown(c);
+                c.GameObject.DetachComponent(c);
+                break;
+        }
+    }
+
+    private void DestroyObject(GameObject go)
+    {
+        if (go.IsDestroyed) return;
+        // Children first, last child first, so indices stay valid while they detach.
+        var t = go.Transform;
+        for (int i = t.ChildCount - 1; i >= 0; i--) DestroyObject(t.GetChild(i).GameObject);
+        var comps = go.Components;
+        for (int i = comps.Count - 1; i >= 0; i--)
+            if (comps[i] is not Transform) TearDown(comps[i]);
+        go.IsDestroyed = true;
+        t.IsDestroyed = true;
+        t.Stage = LifeStage.Destroyed;
+        if (t.Parent is { } parent) parent.DetachChild(t);
+        else go.Scene.RemoveRoot(go);
+    }
+
+    private void TearDown(Component c)
+    {
+        if (c.IsDestroyed) return;
+        bool awake = c.Stage is LifeStage.Awake or LifeStage.Started;
+        CallDisable(c);
+        if (c is Behaviour b)
+        {
+            b.StopAllCoroutines();
+            b.CancelInvoke();
+        }
+        if (awake)
+        {
+            try
+            {
+                c.OnDestroy();
+            }
+            catch (Exception ex)
+            {
+                Debug.LogError($"OnDestroy of {c.GetType().Name} on {c.GameObject.Name} threw: {ex}");
+            }
+        }
+        Unregister(c);
+        c.Stage = LifeStage.Destroyed;
+        c.IsDestroyed = true;
+    }
+}
+
+/// <summary>A part of the engine that takes part in the frame phases. Every hook is optional.</summary>
+public interface IEngineSystem
+{
+    void OnInput() { }
+    void OnPhysicsStep(float dt) { }
+    void OnAfterUpdate() { }
+    void OnBeforeTasks() { }
+    void OnLateUpdate() { }
+    void OnEndOfFrame() { }
+}

@@ -1,0 +1,20 @@
+namespace ApexHunt.Engine;
+
+/// <summary>How a host sets up an engine.</summary>
+public sealed class EngineOptions
+{
+    /// <summary>Seed of the game's random source; the same seed replays the same game.</summary>
+    public int Seed { get; set; } = 12345;
+
+    /// <summary>Folder for saves and logs; null means no files are written (tests that do not care).</summary>
+    public string? DataDirectory { get; set; }
+
+    /// <summary>Write log lines to the console.</summary>
+    public bool LogToConsole { get; set; }
+
+    /// <summary>Lowest level that reaches the sinks.</summary>
+    public LogLevel MinimumLogLevel { get; set; } = LogLevel.Info;
+
+    /// <summary>Source of local date and time; tests inject a fixed or stepped clock.</summary>
+    public Func<DateTime> LocalNow { get; set; } = () => DateTime.Now;
+}

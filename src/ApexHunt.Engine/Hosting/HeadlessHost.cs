@@ -1,0 +1,78 @@
+using System.Numerics;
+
+namespace ApexHunt.Engine.Hosting;
+
+/// <summary>
+/// Runs an engine without a window, on the calling thread: tests and benchmarks step frames with
+/// a fixed frame time, inject keys and pointer presses, and read back what the game shows.
+/// Everything is synchronous and seeded, so a run reproduces exactly.
+/// </summary>
+public sealed class HeadlessHost
+{
+    public const float DefaultFrameTime = 1f / 60f;
+
+    public HeadlessHost(EngineOptions? options = null, Action<Engine>? setup = null)
+    {
+        Engine = new Engine(options);
+        Engine.MakeCurrent();
+        setup?.Invoke(Engine);
+    }
+
+    public Engine Engine { get; }
+
+    /// <summary>Builds the named scene now, as a host does for its first scene.</summary>
+    public HeadlessHost Load(string scene)
+    {
+        Engine.MakeCurrent();
+        if (!Engine.Scenes.LoadNow(scene)) throw new ArgumentException($"Unknown scene '{scene}'.", nameof(scene));
+        return this;
+    }
+
+    /// <summary>Runs <paramref name="frames"/> frames of <paramref name="frameTime"/> seconds each.</summary>
+    public void Step(int frames = 1, float frameTime = DefaultFrameTime)
+    {
+        Engine.MakeCurrent();
+        for (int i = 0; i < frames; i++) Engine.Step(frameTime);
+    }
+
+    /// <summary>Runs frames until <paramref name="seconds"/> of real time have passed.</summary>
+    public void StepSeconds(float seconds, float frameTime = DefaultFrameTime)
+        => Step((int)MathF.Ceiling(seconds / frameTime - 1e-4f), frameTime);
+
+    /// <summary>Runs frames until the condition holds or <paramref name="maxFrames"/> pass; returns
+    /// whether it held.</summary>
+    public bool StepUntil(Func<bool> condition, int maxFrames = 100_000, float frameTime = DefaultFrameTime)
+    {
+        Engine.MakeCurrent();
+        for (int i = 0; i < maxFrames; i++)
+        {
+            if (condition()) return true;
+            Engine.Step(frameTime);
+        }
+        return condition();
+    }
+
+    public void KeyDown(KeyCode key) => Engine.Input.SetKey(key, true);
+    public void KeyUp(KeyCode key) => Engine.Input.SetKey(key, false);
+
+    /// <summary>Presses a key for one frame and releases it in the next.</summary>
+    public void TapKey(KeyCode key)
+    {
+        KeyDown(key);
+        Step();
+        KeyUp(key);
+        Step();
+    }
+
+    public void MoveMouse(Vector2 screenPosition) => Engine.Input.SetMouse(screenPosition);
+
+    /// <summary>Clicks the left button at a screen position: down in one frame, up in the next.</summary>
+    public void Click(Vector2 screenPosition)
+    {
+        MoveMouse(screenPosition);
+        KeyDown(KeyCode.Mouse0);
+        Step();
+        KeyUp(KeyCode.Mouse0);
+        Step();
+    }
+}

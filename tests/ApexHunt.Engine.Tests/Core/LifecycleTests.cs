@@ -1,0 +1,193 @@
+using ApexHunt.Engine;
+using ApexHunt.Engine.Hosting;
+
+namespace ApexHunt.Engine.Tests.Core;
+
+public sealed class LifecycleTests
+{
+    private sealed class Recorder : Behaviour
+    {
+        public static readonly List<string> Log = new();
+        public string Id = "";
+        protected internal override void Awake() => Log.Add($"{Id}.Awake");
+        protected internal override void OnEnable() => Log.Add($"{Id}.OnEnable");
+        protected internal override void Start() => Log.Add($"{Id}.Start");
+        protected internal override void FixedUpdate() => Log.Add($"{Id}.FixedUpdate");
+        protected internal override void Update() => Log.Add($"{Id}.Update");
+        protected internal override void LateUpdate() => Log.Add($"{Id}.LateUpdate");
+        protected internal override void OnDisable() => Log.Add($"{Id}.OnDisable");
+        protected internal override void OnDestroy() => Log.Add($"{Id}.OnDestroy");
+    }
+
+    private static HeadlessHost HostWith(Action<Scene> build)
+    {
+        var host = new HeadlessHost(setup: e => e.Scenes.Add("Test", build));
+        return host;
+    }
+
+    [Fact]
+    public void Callbacks_run_in_documented_order_across_a_frame_and_teardown()
+    {
+        Recorder.Log.Clear();
+        GameObject? go = null;
+        var host = HostWith(_ =>
+        {
+            go = new GameObject("a");
+            go.AddComponent(new Recorder { Id = "a" });
+            Recorder.Log.Add("built");
+        });
+        host.Load("Test");
+        Assert.Equal(new[] { "built", "a.Awake", "a.OnEnable" }, Recorder.Log);
+
+        Recorder.Log.Clear();
+        host.Step(1, 0.02f);
+        Assert.Equal(new[] { "a.Start", "a.FixedUpdate", "a.Update", "a.LateUpdate" }, Recorder.Log);
+
+        Recorder.Log.Clear();
+        EngineObject.Destroy(go);
+        Assert.False(go == null);
+        host.Step(1, 0.001f);
+        Assert.Equal(new[] { "a.Update", "a.LateUpdate", "a.OnDisable", "a.OnDestroy" }, Recorder.Log);
+        Assert.True(go == null);
+    }
+
+    [Fact]
+    public void Components_added_in_one_build_all_exist_before_any_wakes()
+    {
+        int seenSiblings = -1;
+        var host = HostWith(_ =>
+        {
+            var go = new GameObject("x");
+            go.AddComponent(new Probe(() => seenSiblings = 0));
+            go.AddComponent(new Recorder { Id = "late" });
+        });
+        host.Load("Test");
+        Assert.Equal(0, seenSiblings);
+    }
+
+    private sealed class Probe(Action onAwake) : Behaviour
+    {
+        protected internal override void Awake()
+        {
+            Assert.NotNull(GetComponent<Recorder>());
+            onAwake();
+        }
+    }
+
+    [Fact]
+    public void Inactive_objects_wake_on_first_activation_and_deactivation_pairs_enable_calls()
+    {
+        Recorder.Log.Clear();
+        GameObject? parent = null;
+        var host = HostWith(_ =>
+        {
+            parent = new GameObject("p");
+            parent.SetActive(false);
+            var child = new GameObject("c");
+            child.Transform.SetParent(parent.Transform);
+            child.AddComponent(new Recorder { Id = "c" });
+        });
+        host.Load("Test");
+        host.Step();
+        Assert.Empty(Recorder.Log);
+
+        parent!.SetActive(true);
+        Assert.Equal(new[] { "c.Awake", "c.OnEnable" }, Recorder.Log);
+        host.Step(1, 0.001f);
+        parent.SetActive(false);
+        Assert.Equal("c.OnDisable", Recorder.Log[^1]);
+        Recorder.Log.Clear();
+        host.Step(3);
+        Assert.Empty(Recorder.Log);
+    }
+
+    [Fact]
+    public void Object_made_mid_frame_starts_before_its_first_update_next_frame()
+    {
+        Recorder.Log.Clear();
+        var host = HostWith(_ => new GameObject("spawner").AddComponent(new Spawner()));
+        host.Load("Test");
+        host.Step(1, 0.001f);
+        Assert.DoesNotContain(Recorder.Log, l => l.EndsWith(".Update", StringComparison.Ordinal));
+        Assert.Equal(new[] { "s.Awake", "s.OnEnable" }, Recorder.Log);
+        Recorder.Log.Clear();
+        host.Step(1, 0.001f);
+        Assert.Equal(new[] { "s.Start", "s.Update", "s.LateUpdate" }, Recorder.Log);
+    }
+
+    private sealed class Spawner : Behaviour
+    {
+        private bool _done;
+        protected internal override void Update()
+        {
+            if (_done) return;
+            _done = true;
+            new GameObject("s").AddComponent(new Recorder { Id = "s" });
+        }
+    }
+
+    [Fact]
+    public void Disabled_component_gets_no_frame_calls_and_starts_when_first_enabled()
+    {
+        Recorder.Log.Clear();
+        Recorder? r = null;
+        var host = HostWith(_ => r = new GameObject("d").AddComponent(new Recorder { Id = "d", Enabled = false }));
+        host.Load("Test");
+        host.Step(2, 0.001f);
+        Assert.Equal(new[] { "d.Awake" }, Recorder.Log);
+        r!.Enabled = true;
+        host.Step(1, 0.001f);
+        Assert.Equal(new[] { "d.Awake", "d.OnEnable", "d.Start", "d.Update", "d.LateUpdate" }, Recorder.Log);
+    }
+
+    private sealed class Single : Behaviour
+    {
+        public static Single? instance;
+        protected internal override void Awake()
+        {
+            if (instance == null)
+            {
+                instance = this;
+                DontDestroyOnLoad(GameObject);
+            }
+            else
+            {
+                DestroyImmediate(GameObject);
+            }
+        }
+
+        protected internal override void OnDestroy()
+        {
+            if (instance == this) instance = null;
+        }
+    }
+
+    [Fact]
+    public void Single_instance_survives_scene_loads_and_later_copies_destroy_themselves()
+    {
+        Single.instance = null;
+        var host = new HeadlessHost(setup: e =>
+        {
+            e.Scenes.Add("Boot", _ => new GameObject("single").AddComponent<Single>());
+            e.Scenes.Add("Other", _ => new GameObject("plain"));
+        });
+        host.Load("Boot");
+        var first = Single.instance;
+        Assert.NotNull(first);
+
+        SceneManager.LoadScene("Boot");
+        host.Step();
+        Assert.Same(first, Single.instance);
+        Assert.Equal("Boot", host.Engine.Scenes.ActiveScene.Name);
+        Assert.DoesNotContain(host.Engine.Scenes.ActiveScene.Roots, r => r.Name == "single");
+        Assert.Contains(host.Engine.Scenes.PersistentScene.Roots, r => r.Name == "single");
+
+        SceneManager.LoadScene("Other");
+        host.Step();
+        Assert.Same(first, Single.instance);
+        Assert.Equal(1, host.Engine.Scenes.ActiveScene.BuildIndex);
+
+        EngineObject.DestroyImmediate(first!.GameObject);
+        Assert.Null(Single.instance);
+    }
+}
