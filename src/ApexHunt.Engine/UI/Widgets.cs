@@ -1,0 +1,230 @@
+using System.Numerics;
+using ApexHunt.Engine.Rendering;
+
+namespace ApexHunt.Engine.UI;
+
+/// <summary>
+/// Placement of a UI object inside its parent's rectangle, in reference-resolution units
+/// (y grows downwards from the top-left). Anchors are fractions of the parent (0,0 top left, 1,1
+/// bottom right); with equal anchors the widget has a fixed <see cref="Size"/> at
+/// <see cref="Position"/> from the anchor point, placed by its <see cref="Pivot"/>. With spread
+/// anchors, size is the parent span plus <see cref="Size"/> (which then acts as a margin delta).
+/// </summary>
+public sealed class UIRect : Component
+{
+    public Vector2 AnchorMin { get; set; } = new(0.5f, 0.5f);
+    public Vector2 AnchorMax { get; set; } = new(0.5f, 0.5f);
+    public Vector2 Pivot { get; set; } = new(0.5f, 0.5f);
+    public Vector2 Position { get; set; }
+    public Vector2 Size { get; set; } = new(100f, 100f);
+
+    /// <summary>Rectangle in screen pixels as of the last layout (the UI system keeps it current).</summary>
+    public RectF ScreenRect { get; internal set; }
+}
+
+/// <summary>An axis-aligned rectangle: X, Y of the top-left corner, width and height.</summary>
+public readonly record struct RectF(float X, float Y, float Width, float Height)
+{
+    public float Right => X + Width;
+    public float Bottom => Y + Height;
+    public Vector2 Center => new(X + Width / 2f, Y + Height / 2f);
+    public bool Contains(Vector2 p) => p.X >= X && p.X < Right && p.Y >= Y && p.Y < Bottom;
+}
+
+/// <summary>Root of a screen-space UI. Its rectangle is the window; widget units are reference
+/// pixels scaled uniformly to fit the window (<see cref="MatchWidthOrHeight"/> 0 = by width, 1 = by height).</summary>
+public sealed class Canvas : Component
+{
+    public Vector2 ReferenceResolution { get; set; } = new(1280f, 720f);
+    public float MatchWidthOrHeight { get; set; } = 0.5f;
+
+    /// <summary>Higher canvases draw on top and take the pointer first.</summary>
+    public int SortOrder { get; set; }
+
+    /// <summary>Reference-to-screen scale as of the last layout.</summary>
+    public float ScaleFactor { get; internal set; } = 1f;
+}
+
+/// <summary>Something drawn in the UI; the topmost graphic with <see cref="RaycastTarget"/> under
+/// the pointer receives it.</summary>
+public abstract class Graphic : Component
+{
+    public Color Color { get; set; } = Color.White;
+    public bool RaycastTarget { get; set; } = true;
+}
+
+public enum TextAnchor
+{
+    UpperLeft, UpperCenter, UpperRight,
+    MiddleLeft, MiddleCenter, MiddleRight,
+    LowerLeft, LowerCenter, LowerRight,
+}
+
+/// <summary>A text label. Long text wraps inside the rectangle.</summary>
+public sealed class Label : Graphic
+{
+    public Label() => RaycastTarget = false;
+
+    public string Text { get; set; } = "";
+    public float FontSize { get; set; } = 24f;
+    public TextAnchor Alignment { get; set; } = TextAnchor.MiddleCenter;
+    public bool Bold { get; set; }
+
+    /// <summary>Draws a dark outline for readability over the 3D view.</summary>
+    public bool Outline { get; set; }
+}
+
+public enum FillMethod
+{
+    /// <summary>The whole sprite, stretched to the rectangle.</summary>
+    Simple,
+    /// <summary>From the left edge, <see cref="Image.FillAmount"/> of the width.</summary>
+    Horizontal,
+    /// <summary>From the bottom edge.</summary>
+    Vertical,
+    /// <summary>Clockwise from the top, <see cref="Image.FillAmount"/> of a full turn.</summary>
+    Radial360,
+}
+
+/// <summary>A picture (a sprite tinted by <see cref="Graphic.Color"/>, or a plain colour when no
+/// sprite is set) with an optional partial fill.</summary>
+public sealed class Image : Graphic
+{
+    private float _fill = 1f;
+
+    public Sprite? Sprite { get; set; }
+    public FillMethod Fill { get; set; } = FillMethod.Simple;
+
+    /// <summary>0 to 1; values outside are clamped.</summary>
+    public float FillAmount
+    {
+        get => _fill;
+        set => _fill = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
+    }
+
+    public bool PreserveAspect { get; set; }
+
+    /// <summary>Corner radius in reference pixels for plain-colour panels (0 = square).</summary>
+    public float CornerRadius { get; set; }
+}
+
+/// <summary>Common state of pressable widgets.</summary>
+public abstract class Selectable : Component
+{
+    public bool Interactable { get; set; } = true;
+
+    /// <summary>The graphic that takes the pointer and shows pressed or disabled tints.</summary>
+    public Graphic? TargetGraphic { get; set; }
+}
+
+/// <summary>A button. <see cref="OnClick"/> fires when a press is released over it;
+/// <see cref="OnPress"/> and <see cref="OnRelease"/> fire on the edges (hold-to-act buttons use them).</summary>
+public sealed class Button : Selectable
+{
+    public EngineEvent OnClick { get; } = new();
+    public EngineEvent OnPress { get; } = new();
+    public EngineEvent OnRelease { get; } = new();
+
+    /// <summary>True while a pointer press that began on this button is held.</summary>
+    public bool IsHeld { get; internal set; }
+
+    /// <summary>Presses and releases it as a pointer would (used by keyboard bindings and tests).</summary>
+    public void Press()
+    {
+        if (!Interactable || !IsActiveAndEnabled || IsHeld) return;
+        IsHeld = true;
+        OnPress.Invoke();
+    }
+
+    public void Release(bool click = true)
+    {
+        if (!IsHeld) return;
+        IsHeld = false;
+        OnRelease.Invoke();
+        if (click && Interactable && IsActiveAndEnabled) OnClick.Invoke();
+    }
+
+    /// <summary>A full click: press and release.</summary>
+    public void Click()
+    {
+        Press();
+        Release();
+    }
+}
+
+/// <summary>A horizontal slider from <see cref="MinValue"/> to <see cref="MaxValue"/>.</summary>
+public sealed class Slider : Selectable
+{
+    private float _value;
+
+    public float MinValue { get; set; }
+    public float MaxValue { get; set; } = 1f;
+    public bool WholeNumbers { get; set; }
+
+    /// <summary>Raised with the new value whenever it changes.</summary>
+    public EngineEvent<float> OnValueChanged { get; } = new();
+
+    public float Value
+    {
+        get => _value;
+        set
+        {
+            float v = Math.Clamp(float.IsNaN(value) ? MinValue : value, MinValue, MaxValue);
+            if (WholeNumbers) v = MathF.Round(v);
+            if (v == _value) return;
+            _value = v;
+            OnValueChanged.Invoke(v);
+        }
+    }
+
+    /// <summary>Sets the value without raising the event (scene set-up).</summary>
+    public void SetValueWithoutNotify(float v) => _value = Math.Clamp(v, MinValue, MaxValue);
+
+    public float NormalizedValue => MaxValue > MinValue ? (_value - MinValue) / (MaxValue - MinValue) : 0f;
+}
+
+/// <summary>An on/off switch; a click flips it.</summary>
+public sealed class Toggle : Selectable
+{
+    private bool _on;
+
+    public EngineEvent<bool> OnValueChanged { get; } = new();
+
+    public bool IsOn
+    {
+        get => _on;
+        set
+        {
+            if (_on == value) return;
+            _on = value;
+            OnValueChanged.Invoke(value);
+        }
+    }
+
+    public void SetIsOnWithoutNotify(bool v) => _on = v;
+}
+
+public enum LayoutDirection
+{
+    Vertical,
+    Grid,
+}
+
+/// <summary>
+/// Lays out the active children of its object in a vertical list or a grid of
+/// <see cref="CellSize"/>, with <see cref="Spacing"/> between them, and scrolls when they do not
+/// fit (mouse wheel or drag over it). Children outside the rectangle are clipped.
+/// </summary>
+public sealed class ScrollList : Component
+{
+    public LayoutDirection Direction { get; set; } = LayoutDirection.Vertical;
+    public Vector2 CellSize { get; set; } = new(400f, 80f);
+    public Vector2 Spacing { get; set; } = new(8f, 8f);
+    public float Padding { get; set; } = 8f;
+
+    /// <summary>Scroll offset in reference pixels from the top, clamped to the content.</summary>
+    public float ScrollOffset { get; set; }
+
+    /// <summary>Content height in reference pixels as of the last layout.</summary>
+    public float ContentHeight { get; internal set; }
+}
