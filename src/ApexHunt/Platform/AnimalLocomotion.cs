@@ -24,12 +24,216 @@ public sealed class AnimalLocomotion : Behaviour
     /// <summary>Which action pose: 2 = eat, 0 = none.</summary>
     public int actionID;
 
+    /// <summary>Lie down and sleep; cleared by the predator's own next move or jump.</summary>
+    public bool sleep;
+
     /// <summary>Movement input in [-1, 1]: x strafes, y forward, relative to the camera.</summary>
     public Vector2 MoveInput;
+
+    /// <summary>Movement is relative to this camera's heading; without one, to the world axes.</summary>
+    public Transform? CameraTransform;
+
+    public float WalkSpeed = 2.4f;
+    public float RunSpeed = 6f;
+    public float SprintSpeed = 10f;
+
+    /// <summary>Speed change per second.</summary>
+    public float Acceleration = 18f;
+
+    /// <summary>Degrees per second the body turns towards the movement direction.</summary>
+    public float TurnSpeed = 600f;
+
+    public float JumpHeight = 1.5f;
+    public float JumpDuration = 0.7f;
+    public float AttackDuration = 0.6f;
+
+    /// <summary>Input magnitude below which the predator walks rather than runs.</summary>
+    public float WalkThreshold = 0.6f;
+
+    /// <summary>Radius of the disc the predator occupies against obstacles.</summary>
+    public float Radius = 0.5f;
+
+    /// <summary>Trees, rocks and cave walls it cannot pass through; none means open ground.</summary>
+    public CircleObstacles? Obstacles;
+
+    /// <summary>Ground lower than this is water it will not walk into (NaN = no water).</summary>
+    public float WaterLevel = float.NaN;
+
+    /// <summary>Half-extent of the square it stays inside, centred on the origin (0 = no bound).</summary>
+    public float BoundsHalf;
+
+    private Animator? _animator;
+    private string _state = "Idle";
+    private float _stateClock;
+    private float _speed;
+    private float _jumpClock = -1f;
+    private float _attackClock = -1f;
+    private bool _prevJump, _prevAttack;
 
     /// <summary>True once <see cref="Death"/> has run; the predator no longer moves.</summary>
     public bool IsDead { get; private set; }
 
+    /// <summary>Current ground speed in units per second.</summary>
+    public float CurrentSpeed => _speed;
+
+    /// <summary>The animation state it shows: "Idle", "Walk", "Run", "Sprint", "Attack", "Jump",
+    /// "Eat", "Sleep" or "Death".</summary>
+    public string StateName => _state;
+
+    /// <summary>Progress through the current state, 0 to 1 for one-shot states (attack, jump),
+    /// seconds otherwise.</summary>
+    public float StateTime => _state switch
+    {
+        "Attack" => Math.Clamp(_attackClock / AttackDuration, 0f, 1f),
+        "Jump" => Math.Clamp(_jumpClock / JumpDuration, 0f, 1f),
+        _ => _stateClock,
+    };
+
+    public bool IsJumping => _jumpClock >= 0f;
+
     /// <summary>The death routine: stops all movement and plays the death pose.</summary>
-    public void Death() => IsDead = true;
+    public void Death()
+    {
+        if (IsDead) return;
+        IsDead = true;
+        _speed = 0f;
+        _jumpClock = -1f;
+        _attackClock = -1f;
+        SetState("Death");
+    }
+
+    protected override void Awake() => _animator = GetComponent<Animator>();
+
+    protected override void Update()
+    {
+        float dt = Time.DeltaTime;
+        if (dt <= 0f) return;
+        _stateClock += dt;
+        if (IsDead)
+        {
+            SnapToGround(0f);
+            return;
+        }
+
+        bool eating = action && actionID == 2;
+        var input = MoveInput;
+        if (float.IsNaN(input.X) || float.IsNaN(input.Y)) input = Vector2.Zero;
+        float magnitude = MathF.Min(input.Length(), 1f);
+        if (magnitude > 1e-3f) input = input / MathF.Max(input.Length(), 1f);
+
+        // Edges of the pulses start the one-shot motions.
+        if (attack1 && !_prevAttack && _attackClock < 0f) _attackClock = 0f;
+        if (jump && !_prevJump && _jumpClock < 0f && !eating) _jumpClock = 0f;
+        _prevAttack = attack1;
+        _prevJump = jump;
+        if (sleep && (magnitude > 0.05f || _jumpClock >= 0f)) sleep = false;
+
+        // Heading from the camera, flattened onto the ground.
+        Vector3 forward = Vector3.UnitZ, right = Vector3.UnitX;
+        if (CameraTransform is not null && CameraTransform != null)
+        {
+            var f = CameraTransform.Forward;
+            f.Y = 0f;
+            if (f.LengthSquared() > 1e-6f)
+            {
+                forward = Vector3.Normalize(f);
+                right = new Vector3(forward.Z, 0f, -forward.X);
+            }
+        }
+        var wish = right * input.X + forward * input.Y;
+
+        float target = 0f;
+        if (magnitude > 0.05f && !eating && !sleep)
+            target = shift ? SprintSpeed : magnitude < WalkThreshold ? WalkSpeed : RunSpeed;
+        if (_attackClock >= 0f) target *= 0.55f;
+        // In the air the speed is kept: no steering speed-ups mid-jump.
+        if (_jumpClock < 0f) _speed = MathUtil.MoveTowards(_speed, target, Acceleration * dt);
+
+        if (wish.LengthSquared() > 1e-6f && !eating && !sleep)
+        {
+            float yaw = MathUtil.Yaw(Transform.Forward);
+            float wantYaw = MathUtil.Yaw(wish);
+            float turn = TurnSpeed * dt * (_jumpClock >= 0f ? 0.3f : 1f);
+            Transform.Rotation = MathUtil.YawRotation(MathUtil.MoveTowardsAngle(yaw, wantYaw, turn));
+        }
+
+        var position = Transform.Position;
+        if (_speed > 1e-4f)
+        {
+            var heading = Transform.Forward;
+            heading.Y = 0f;
+            heading = heading.LengthSquared() > 1e-6f ? Vector3.Normalize(heading) : Vector3.UnitZ;
+            var step = heading * (_speed * dt);
+            position = MoveBlocked(position, step);
+        }
+
+        float lift = 0f;
+        if (_jumpClock >= 0f)
+        {
+            _jumpClock += dt;
+            float s = _jumpClock / JumpDuration;
+            if (s >= 1f) _jumpClock = -1f;
+            else lift = 4f * JumpHeight * s * (1f - s);
+        }
+        if (_attackClock >= 0f)
+        {
+            _attackClock += dt;
+            if (_attackClock >= AttackDuration) _attackClock = -1f;
+        }
+        Transform.Position = position;
+        SnapToGround(lift);
+
+        string next = _jumpClock >= 0f ? "Jump"
+            : _attackClock >= 0f ? "Attack"
+            : eating ? "Eat"
+            : sleep ? "Sleep"
+            : _speed < 0.1f ? "Idle"
+            : _speed <= WalkSpeed + 0.5f ? "Walk"
+            : _speed <= RunSpeed + 0.5f ? "Run"
+            : "Sprint";
+        SetState(next);
+    }
+
+    /// <summary>Moves by <paramref name="step"/>, sliding around obstacles and along the shore.</summary>
+    private Vector3 MoveBlocked(Vector3 from, Vector3 step)
+    {
+        var to = from + step;
+        Obstacles?.PushOut(ref to, Radius);
+        if (Allowed(to.X, to.Z)) return to;
+        // Blocked by water or the bound: slide along whichever axis is still free.
+        var alongX = new Vector3(from.X + step.X, from.Y, from.Z);
+        Obstacles?.PushOut(ref alongX, Radius);
+        if (Allowed(alongX.X, alongX.Z)) return alongX;
+        var alongZ = new Vector3(from.X, from.Y, from.Z + step.Z);
+        Obstacles?.PushOut(ref alongZ, Radius);
+        return Allowed(alongZ.X, alongZ.Z) ? alongZ : from;
+    }
+
+    private bool Allowed(float x, float z)
+    {
+        if (BoundsHalf > 0f && (MathF.Abs(x) > BoundsHalf || MathF.Abs(z) > BoundsHalf)) return false;
+        if (!float.IsNaN(WaterLevel) && Ground(x, z) < WaterLevel) return false;
+        return true;
+    }
+
+    private float Ground(float x, float z) => GameObject.Engine.Physics.HeightAt(x, z);
+
+    private void SnapToGround(float lift)
+    {
+        var p = Transform.Position;
+        p.Y = Ground(p.X, p.Z) + lift;
+        Transform.Position = p;
+    }
+
+    private void SetState(string state)
+    {
+        if (state == _state) return;
+        _state = state;
+        _stateClock = 0f;
+        if (_animator is null || _animator.Controller is null) return;
+        // Sprint shares the run motion when the controller has no state of its own for it.
+        string shown = state == "Sprint" && _animator.Controller.FindState("Sprint") is null ? "Run" : state;
+        if (_animator.Controller.FindState(shown) is null) return;
+        _animator.CrossFadeInFixedTime(shown, state is "Attack" or "Jump" ? 0.08f : 0.2f);
+    }
 }

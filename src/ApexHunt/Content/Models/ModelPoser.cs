@@ -1,0 +1,199 @@
+using ApexHunt.Platform;
+
+namespace ApexHunt.Content.Models;
+
+/// <summary>How the legs move together.</summary>
+public enum Gait
+{
+    /// <summary>Diagonal pairs swing together (walk and trot).</summary>
+    Trot,
+    /// <summary>Front pair and back pair swing together (rabbits).</summary>
+    Hop,
+}
+
+/// <summary>The pose families the poser knows; animation state names map onto them.</summary>
+public enum PoseKind
+{
+    Move,
+    Attack,
+    Jump,
+    Eat,
+    Sleep,
+    Death,
+}
+
+/// <summary>
+/// Animates a low-poly model's separate parts from its animal's animation state and speed: a
+/// walk cycle that swings the legs and bobs the body, an attack lunge, a jump tuck, the head-down
+/// eat pose, a curled sleep and the death pose lying on the side. It writes only local rotations
+/// and positions of its parts, once per frame after the animal has moved, and never allocates.
+/// </summary>
+public sealed class ModelPoser : Behaviour
+{
+    public Transform? Body;
+    public Transform? Head;
+    public Transform? Tail;
+
+    /// <summary>Front left, front right, back left, back right.</summary>
+    public Transform?[] Legs = new Transform?[4];
+
+    public Gait Gait = Gait.Trot;
+
+    /// <summary>Ground distance covered by one full leg cycle.</summary>
+    public float StrideLength = 1.6f;
+
+    /// <summary>Height of the body's pivot above the ground when standing.</summary>
+    public float BodyHeight = 1f;
+
+    /// <summary>Half the body's width: how high the body lies when the animal is on its side.</summary>
+    public float SideRestHeight = 0.35f;
+
+    /// <summary>Speed at and above which the gait counts as running.</summary>
+    public float RunSpeed = 4f;
+
+    private Animator? _animator;
+    private NavMeshAgent? _agent;
+    private AnimalLocomotion? _locomotion;
+    private Vector3 _bodyRest, _headRest, _tailRest;
+    private Quaternion _bodyRestRot = Quaternion.Identity, _headRestRot = Quaternion.Identity, _tailRestRot = Quaternion.Identity;
+    private readonly Quaternion[] _legRest = new Quaternion[4];
+    private float _phase;
+    private float _swing;
+    private float _deathBlend, _sleepBlend, _eatBlend, _jumpBlend;
+    private Vector3 _lastPosition;
+    private bool _hasLast;
+
+    /// <summary>The pose family shown in the last frame.</summary>
+    public PoseKind Pose { get; private set; }
+
+    /// <summary>Ground speed the gait was driven with in the last frame.</summary>
+    public float Speed { get; private set; }
+
+    /// <summary>How far the death pose has played, 0 standing to 1 lying on the side.</summary>
+    public float DeathBlend => _deathBlend;
+
+    protected override void Awake()
+    {
+        _animator = GameObject.GetComponentInParent<Animator>();
+        _agent = GameObject.GetComponentInParent<NavMeshAgent>();
+        _locomotion = GameObject.GetComponentInParent<AnimalLocomotion>();
+        if (Body is not null) { _bodyRest = Body.LocalPosition; _bodyRestRot = Body.LocalRotation; }
+        if (Head is not null) { _headRest = Head.LocalPosition; _headRestRot = Head.LocalRotation; }
+        if (Tail is not null) { _tailRest = Tail.LocalPosition; _tailRestRot = Tail.LocalRotation; }
+        if (Legs.Length != 4) Array.Resize(ref Legs, 4);
+        for (int i = 0; i < 4; i++) _legRest[i] = Legs[i]?.LocalRotation ?? Quaternion.Identity;
+    }
+
+    /// <summary>Maps an animation state name onto a pose family.</summary>
+    public static PoseKind PoseFor(string? state) => state switch
+    {
+        "Attack" or "Attack1" => PoseKind.Attack,
+        "Jump" => PoseKind.Jump,
+        "Eat" => PoseKind.Eat,
+        "Sleep" => PoseKind.Sleep,
+        "Death" => PoseKind.Death,
+        _ => PoseKind.Move,
+    };
+
+    protected override void LateUpdate()
+    {
+        float dt = Time.DeltaTime;
+        if (dt <= 0f || Body is null) return;
+
+        string? state = _animator?.CurrentState?.Name ?? _locomotion?.StateName;
+        Pose = PoseFor(state);
+        if (_locomotion is not null && _locomotion.IsDead) Pose = PoseKind.Death;
+        float stateTime = _animator?.CurrentState is not null ? _animator.NormalizedTime : _locomotion?.StateTime ?? 0f;
+
+        Speed = GroundSpeed(dt);
+        float blendRate = MathF.Min(1f, dt * 6f);
+        _deathBlend = MathUtil.MoveTowards(_deathBlend, Pose == PoseKind.Death ? 1f : 0f, dt * 1.8f);
+        _sleepBlend += ((Pose == PoseKind.Sleep ? 1f : 0f) - _sleepBlend) * MathF.Min(1f, dt * 2.5f);
+        _eatBlend += ((Pose == PoseKind.Eat ? 1f : 0f) - _eatBlend) * blendRate;
+        _jumpBlend += ((Pose == PoseKind.Jump ? 1f : 0f) - _jumpBlend) * MathF.Min(1f, dt * 10f);
+
+        // Gait: the cycle advances with the distance walked, so feet do not slide.
+        bool moving = Pose is PoseKind.Move or PoseKind.Attack && Speed > 0.05f;
+        float targetSwing = moving ? MathF.Min(1f, Speed / MathF.Max(RunSpeed, 0.1f)) : 0f;
+        _swing += (targetSwing - _swing) * blendRate;
+        _phase += Speed / MathF.Max(StrideLength, 0.05f) * MathF.Tau * dt;
+        if (_phase > MathF.Tau * 64f) _phase -= MathF.Tau * 64f;
+        if (!moving) _phase += (MathF.Round(_phase / MathF.PI) * MathF.PI - _phase) * blendRate;
+
+        bool running = Speed >= RunSpeed * 0.8f;
+        float amp = (running ? 42f : 28f) * MathUtil.Deg2Rad * MathF.Max(_swing, 0f);
+        float sin = MathF.Sin(_phase);
+
+        // Body: bob and rock with the stride; lunge on attack; lie down to sleep; fall on the side at death.
+        float bob = MathF.Abs(MathF.Cos(_phase)) * (Gait == Gait.Hop ? 0.25f : running ? 0.08f : 0.04f) * BodyHeight * _swing;
+        float pitch = (running || Gait == Gait.Hop ? sin * 6f : 0f) * _swing * MathUtil.Deg2Rad;
+        float lunge = 0f, attackPitch = 0f;
+        if (Pose == PoseKind.Attack)
+        {
+            // Rear back for the first third, strike forward, recover.
+            float t = Math.Clamp(stateTime % 1f, 0f, 1f);
+            float strike = t < 0.3f ? -t / 0.3f * 0.4f : t < 0.55f ? -0.4f + (t - 0.3f) / 0.25f * 1.4f : 1f - (t - 0.55f) / 0.45f;
+            lunge = strike * 0.35f * BodyHeight;
+            attackPitch = -strike * 14f * MathUtil.Deg2Rad;
+        }
+        float jumpPitch = -_jumpBlend * 12f * MathUtil.Deg2Rad;
+        float eatPitch = _eatBlend * 6f * MathUtil.Deg2Rad;
+        float sleepDrop = _sleepBlend * BodyHeight * 0.55f;
+
+        float death = _deathBlend * _deathBlend * (3f - 2f * _deathBlend);
+        float deathDrop = (BodyHeight - SideRestHeight) * death;
+        var bodyPos = _bodyRest + new Vector3(0f, bob - sleepDrop - deathDrop, lunge);
+        var bodyRot = _bodyRestRot
+                      * Quaternion.CreateFromAxisAngle(Vector3.UnitZ, death * MathF.PI * 0.5f)
+                      * Quaternion.CreateFromAxisAngle(Vector3.UnitX, pitch + attackPitch + jumpPitch + eatPitch);
+        Body.LocalPosition = bodyPos;
+        Body.LocalRotation = bodyRot;
+
+        if (Head is not null)
+        {
+            float nod = moving ? MathF.Sin(_phase * 2f) * 3f * _swing : 0f;
+            float headPitch = (nod + _eatBlend * 55f + _sleepBlend * 30f - (Pose == PoseKind.Attack ? 10f : 0f) + death * 20f) * MathUtil.Deg2Rad;
+            // Grazing and sleeping heads sway a little, so a still animal does not look frozen.
+            float idle = MathF.Sin((float)Time.TimeSinceStart * 1.7f) * (_eatBlend * 6f + 2f * (1f - _swing)) * MathUtil.Deg2Rad * (1f - death);
+            Head.LocalRotation = _headRestRot * Quaternion.CreateFromAxisAngle(Vector3.UnitX, headPitch) * Quaternion.CreateFromAxisAngle(Vector3.UnitY, idle);
+        }
+
+        if (Tail is not null)
+        {
+            float wag = MathF.Sin((float)Time.TimeSinceStart * 3.1f + _phase) * (10f + 12f * _swing) * (1f - death) * MathUtil.Deg2Rad;
+            Tail.LocalRotation = _tailRestRot * Quaternion.CreateFromAxisAngle(Vector3.UnitY, wag);
+        }
+
+        for (int i = 0; i < 4; i++)
+        {
+            var leg = Legs[i];
+            if (leg is null) continue;
+            bool front = i < 2;
+            bool left = (i & 1) == 0;
+            float offset = Gait == Gait.Hop ? (front ? 0f : MathF.PI * 0.6f) : (front == left ? 0f : MathF.PI);
+            float swing = MathF.Sin(_phase + offset) * amp;
+            // Tuck for a jump, fold under for sleep, stick out stiffly in death.
+            float tuck = _jumpBlend * (front ? -45f : 40f) * MathUtil.Deg2Rad;
+            float fold = _sleepBlend * (front ? -80f : 75f) * MathUtil.Deg2Rad;
+            float spread = death * (front ? -25f : 20f) * MathUtil.Deg2Rad;
+            float eatSpread = _eatBlend * (front ? -12f : 0f) * MathUtil.Deg2Rad;
+            leg.LocalRotation = _legRest[i] * Quaternion.CreateFromAxisAngle(Vector3.UnitX, swing + tuck + fold + spread + eatSpread);
+        }
+    }
+
+    private float GroundSpeed(float dt)
+    {
+        if (_agent is not null && _agent.Enabled)
+        {
+            var v = _agent.Velocity;
+            return MathF.Sqrt(v.X * v.X + v.Z * v.Z);
+        }
+        if (_locomotion is not null) return _locomotion.CurrentSpeed;
+        // Anything else moved by code: measure the root's motion.
+        var p = Transform.Root.Position;
+        float s = _hasLast ? MathUtil.FlatDistance(p, _lastPosition) / dt : 0f;
+        _lastPosition = p;
+        _hasLast = true;
+        return s;
+    }
+}

@@ -1,0 +1,225 @@
+namespace ApexHunt.Platform;
+
+/// <summary>
+/// The on-screen controls and their keyboard, mouse and gamepad equivalents. A drag from the
+/// joystick moves the predator, a drag on the look pad (or the mouse with the right button held)
+/// turns the camera, a tap on the world attacks. Keys press the HUD's own buttons, so every input
+/// reaches the game through the same commands as a touch would:
+/// WASD or arrows move, F or a click attacks, Space jumps, E held eats, Z sleeps, Left Shift held
+/// sprints, Tab opens the task panel and Escape pauses or resumes.
+/// </summary>
+public sealed class TouchControls : Behaviour
+{
+    public UIRect? Joystick;
+    public UIRect? JoystickKnob;
+    public UIRect? LookPad;
+
+    /// <summary>Joystick travel in reference pixels at full deflection.</summary>
+    public float JoystickRadius = 80f;
+
+    public Button? AttackButton;
+    public Button? JumpButton;
+    public Button? EatButton;
+    public Button? SleepButton;
+    public Button? SprintButton;
+    public Button? PauseButton;
+    public Button? ResumeButton;
+    public Button? TaskButton;
+
+    /// <summary>Showing means the game is paused: only Escape (resume) still works.</summary>
+    public GameObject? PausePanel;
+
+    /// <summary>The predators; the active one is steered.</summary>
+    public GameObject[] Players = Array.Empty<GameObject>();
+
+    public FreeLookCamera? Camera;
+
+    /// <summary>Look input per pixel of pointer motion, divided by the frame time so the camera's
+    /// per-second scaling turns pixels into a fixed angle.</summary>
+    public float PointerLookScale = 0.0055f;
+
+    /// <summary>Look input at full right-stick deflection.</summary>
+    public float GamepadLookScale = 3f;
+
+    /// <summary>Turn the camera with every mouse move (a captured cursor), not only while the right
+    /// button is held.</summary>
+    public bool MouseAlwaysLooks;
+
+    /// <summary>Pointer travel in pixels beyond which a press on the world is a look drag, not a tap.</summary>
+    public float TapSlop = 12f;
+
+    private readonly List<Graphic> _blockers = new();
+    private Canvas? _canvas;
+    private AnimalLocomotion? _locomotion;
+    private bool _joystickHeld, _lookHeld, _worldPress, _dragged;
+    private Vector2 _pressAt, _stick;
+    private bool _eatByKey, _sprintByKey;
+
+    /// <summary>Movement sent to the predator in the last frame.</summary>
+    public Vector2 Move { get; private set; }
+
+    public AnimalLocomotion? Locomotion => _locomotion;
+
+    protected override void Awake()
+    {
+        _canvas = GameObject.GetComponentInParent<Canvas>();
+        // Everything under this HUD that takes the pointer: a press there is a UI press, not a world tap.
+        foreach (var g in GameObject.Transform.Root.GameObject.GetComponentsInChildren<Graphic>(includeInactive: true))
+            if (g.RaycastTarget) _blockers.Add(g);
+    }
+
+    /// <summary>True when a pointer at <paramref name="screen"/> is over a visible UI graphic that takes it.</summary>
+    public bool IsPointerOverUI(Vector2 screen)
+    {
+        for (int i = 0; i < _blockers.Count; i++)
+        {
+            var g = _blockers[i];
+            if (g == null || !g.IsActiveAndEnabled) continue;
+            var rect = g.GetComponent<UIRect>();
+            if (rect is not null && rect.ScreenRect.Contains(screen)) return true;
+        }
+        return false;
+    }
+
+    protected override void Update()
+    {
+        var input = GameObject.Engine.Input;
+        bool paused = PausePanel is not null && PausePanel.ActiveInHierarchy;
+
+        if (input.GetKeyDown(KeyCode.Escape))
+        {
+            var button = paused ? ResumeButton : PauseButton;
+            button?.Click();
+            paused = PausePanel is not null && PausePanel.ActiveInHierarchy;
+        }
+        FindLocomotion();
+        if (paused)
+        {
+            ReleaseHeld();
+            Feed(Vector2.Zero);
+            return;
+        }
+
+        if (input.GetKeyDown(KeyCode.Tab)) TaskButton?.Click();
+        if (input.GetKeyDown(KeyCode.F)) AttackButton?.Click();
+        if (input.GetKeyDown(KeyCode.Space)) JumpButton?.Click();
+        if (input.GetKeyDown(KeyCode.Z)) SleepButton?.Click();
+        HoldWithKey(EatButton, input.GetKey(KeyCode.E), ref _eatByKey);
+        HoldWithKey(SprintButton, input.GetKey(KeyCode.LeftShift), ref _sprintByKey);
+
+        var look = Vector2.Zero;
+        Pointer(input, ref look);
+
+        float dt = Time.UnscaledDeltaTime;
+        if (input.GetMouseButton(1) || MouseAlwaysLooks) look += input.MouseDelta * PointerLookScale / MathF.Max(dt, 1e-4f);
+        look += input.GamepadLook * GamepadLookScale;
+        if (Camera is not null && look != Vector2.Zero) Camera.LookInput += look;
+
+        var keys = new Vector2(
+            (input.GetKey(KeyCode.D) || input.GetKey(KeyCode.RightArrow) ? 1f : 0f) - (input.GetKey(KeyCode.A) || input.GetKey(KeyCode.LeftArrow) ? 1f : 0f),
+            (input.GetKey(KeyCode.W) || input.GetKey(KeyCode.UpArrow) ? 1f : 0f) - (input.GetKey(KeyCode.S) || input.GetKey(KeyCode.DownArrow) ? 1f : 0f));
+        var move = keys + input.GamepadMove + _stick;
+        if (move.LengthSquared() > 1f) move = Vector2.Normalize(move);
+        Feed(move);
+    }
+
+    private void Pointer(InputState input, ref Vector2 look)
+    {
+        var p = input.MousePosition;
+        float scale = _canvas?.ScaleFactor ?? 1f;
+        if (input.GetMouseButtonDown(0))
+        {
+            if (Joystick is not null && Joystick.IsActiveAndEnabled && InsideStick(p, scale))
+                _joystickHeld = true;
+            else if (!IsPointerOverUI(p))
+            {
+                _worldPress = true;
+                _dragged = false;
+                _pressAt = p;
+                _lookHeld = LookPad is not null && LookPad.ScreenRect.Contains(p);
+            }
+        }
+
+        if (_joystickHeld && Joystick is not null)
+        {
+            var offset = (p - Joystick.ScreenRect.Center) / MathF.Max(JoystickRadius * scale, 1f);
+            if (offset.LengthSquared() > 1f) offset = Vector2.Normalize(offset);
+            // Screen y grows downwards; pushing the stick up walks forward.
+            _stick = new Vector2(offset.X, -offset.Y);
+        }
+        else
+        {
+            _stick = Vector2.Zero;
+        }
+        if (JoystickKnob is not null) JoystickKnob.Position = new Vector2(_stick.X, -_stick.Y) * JoystickRadius;
+
+        if (_worldPress && input.GetMouseButton(0))
+        {
+            if (!_dragged && Vector2.Distance(p, _pressAt) > TapSlop) _dragged = true;
+            if (_dragged && _lookHeld)
+                look += input.MouseDelta * PointerLookScale / MathF.Max(Time.UnscaledDeltaTime, 1e-4f);
+        }
+
+        if (input.GetMouseButtonUp(0))
+        {
+            if (_worldPress && !_dragged) AttackButton?.Click();
+            _joystickHeld = false;
+            _worldPress = false;
+            _lookHeld = false;
+        }
+    }
+
+    private bool InsideStick(Vector2 p, float scale)
+    {
+        var rect = Joystick!.ScreenRect;
+        if (rect.Width <= 0f) return false;
+        return Vector2.Distance(p, rect.Center) <= rect.Width * 0.5f + 8f * scale;
+    }
+
+    /// <summary>Presses a hold-to-act button while its key is held and releases it with the key.
+    /// A button that appears while the key is already down is pressed then.</summary>
+    private static void HoldWithKey(Button? button, bool keyHeld, ref bool pressedByKey)
+    {
+        if (button is null) return;
+        if (keyHeld && !button.IsHeld)
+        {
+            button.Press();
+            pressedByKey = button.IsHeld;
+        }
+        else if (!keyHeld && pressedByKey)
+        {
+            pressedByKey = false;
+            button.Release(click: false);
+        }
+    }
+
+    private void ReleaseHeld()
+    {
+        if (_eatByKey && EatButton is not null) EatButton.Release(click: false);
+        if (_sprintByKey && SprintButton is not null) SprintButton.Release(click: false);
+        _eatByKey = _sprintByKey = false;
+        _joystickHeld = _worldPress = _lookHeld = false;
+        _stick = Vector2.Zero;
+    }
+
+    private void FindLocomotion()
+    {
+        if (_locomotion is not null && _locomotion.IsActiveAndEnabled) return;
+        _locomotion = null;
+        for (int i = 0; i < Players.Length; i++)
+        {
+            var p = Players[i];
+            if (p != null && p.ActiveInHierarchy)
+            {
+                _locomotion = p.GetComponent<AnimalLocomotion>();
+                if (_locomotion is not null) return;
+            }
+        }
+    }
+
+    private void Feed(Vector2 move)
+    {
+        Move = move;
+        if (_locomotion is not null) _locomotion.MoveInput = move;
+    }
+}

@@ -1,0 +1,247 @@
+using ApexHunt.Content;
+using ApexHunt.Content.Models;
+using ApexHunt.Platform;
+
+namespace ApexHunt.Scenes;
+
+public static partial class HuntScene
+{
+    /// <summary>Ground chunks per side; each is its own mesh so the renderer can skip those out of view.</summary>
+    private const int GroundChunks = 5;
+
+    /// <summary>Side of the square groups that instanced props are batched in.</summary>
+    private const float PropChunk = 50f;
+
+    /// <summary>Radius of the trigger sphere on each map point.</summary>
+    public const float PointRadius = 2f;
+
+    private sealed record WorldRefs(Light Sun);
+
+    private static Mesh[]? _groundMeshes;
+    private static Mesh? _waterMesh;
+
+    private static WorldRefs BuildWorld(ApexHunt.Engine.Engine engine, MapLayout layout)
+    {
+        var root = new GameObject("World");
+        BuildGround(root, layout);
+        BuildWater(root, layout);
+        BuildProps(root, layout);
+        BuildCaves(root, layout);
+        return new WorldRefs(BuildSky(engine));
+    }
+
+    private static void BuildGround(GameObject root, MapLayout layout)
+    {
+        var ground = Child(root, "Ground");
+        var meshes = GroundMeshes(layout);
+        for (int i = 0; i < meshes.Length; i++)
+            Child(ground, $"Ground {i}").AddComponent(new MeshRenderer { Mesh = meshes[i], Material = RigMeshes.VertexColour });
+    }
+
+    private static Mesh[] GroundMeshes(MapLayout layout)
+    {
+        lock (LayoutGate)
+        {
+            if (_groundMeshes is not null) return _groundMeshes;
+            var t = layout.Terrain;
+            int cellsPerChunk = Terrain.Cells / GroundChunks;
+            float chunkSize = cellsPerChunk * Terrain.CellSize;
+            var meshes = new Mesh[GroundChunks * GroundChunks];
+            // Corner heights come from the grid itself, so mesh and ground lookups agree exactly.
+            float Corner(float x, float z) => t.GridHeight((int)MathF.Round((x + Terrain.Half) / Terrain.CellSize), (int)MathF.Round((z + Terrain.Half) / Terrain.CellSize));
+            for (int j = 0; j < GroundChunks; j++)
+                for (int i = 0; i < GroundChunks; i++)
+                {
+                    // Chunks start on even cells, so the alternating diagonals line up with the lookup's.
+                    var b = new MeshBuilder();
+                    b.HeightField(-Terrain.Half + i * chunkSize, -Terrain.Half + j * chunkSize, chunkSize, chunkSize, cellsPerChunk, cellsPerChunk,
+                        Corner, (p, ny) => MapPainter.GroundColor(t, p, ny));
+                    meshes[j * GroundChunks + i] = b.Build($"Ground {i},{j}");
+                }
+            return _groundMeshes = meshes;
+        }
+    }
+
+    private static void BuildWater(GameObject root, MapLayout layout)
+    {
+        var water = Child(root, "Water");
+        water.AddComponent(new MeshRenderer
+        {
+            Mesh = WaterMesh(layout),
+            Material = new Material(new Color(1f, 1f, 1f, 0.78f), "Water"),
+        });
+    }
+
+    /// <summary>A flat surface at the water level over every ground cell that dips below it
+    /// (and not over dry land, which would only cost fill).</summary>
+    private static Mesh WaterMesh(MapLayout layout)
+    {
+        lock (LayoutGate)
+        {
+            if (_waterMesh is not null) return _waterMesh;
+            var t = layout.Terrain;
+            var b = new MeshBuilder();
+            float y = Terrain.WaterLevel;
+            const float c = Terrain.CellSize;
+            for (int j = 0; j < Terrain.Cells; j++)
+                for (int i = 0; i < Terrain.Cells; i++)
+                {
+                    float low = MathF.Min(MathF.Min(t.GridHeight(i, j), t.GridHeight(i + 1, j)), MathF.Min(t.GridHeight(i, j + 1), t.GridHeight(i + 1, j + 1)));
+                    if (low > y + 0.05f) continue;
+                    float x0 = -Terrain.Half + i * c, z0 = -Terrain.Half + j * c;
+                    // Deeper water is darker; a faint ripple pattern breaks up the flat sheet.
+                    float depth = Terrain.SmoothStep(0f, -2.5f, (t.GridHeight(i, j) + t.GridHeight(i + 1, j + 1)) * 0.5f);
+                    float ripple = ((i * 7 + j * 13) % 5) * 0.02f;
+                    var colour = Color.Lerp(MapPainter.Water, MapPainter.WaterDeep, depth) * (0.96f + ripple);
+                    b.Quad(new Vector3(x0, y, z0), new Vector3(x0, y, z0 + c), new Vector3(x0 + c, y, z0 + c), new Vector3(x0 + c, y, z0), colour);
+                }
+            return _waterMesh = b.Build("Water");
+        }
+    }
+
+    private static void BuildProps(GameObject root, MapLayout layout)
+    {
+        var props = Child(root, "Props");
+        Batch(props, "Trees", layout.Trees, 3, PropModels.Tree);
+        Batch(props, "Rocks", layout.Rocks, 3, PropModels.Rock);
+        Batch(props, "Bushes", layout.Bushes, 2, PropModels.Bush);
+        Batch(props, "Grass", layout.Grass, 2, PropModels.GrassTuft);
+    }
+
+    /// <summary>One instanced renderer per kind and square chunk of the map.</summary>
+    private static void Batch(GameObject parent, string name, List<Placement> placements, int kinds, Func<int, Mesh> mesh)
+    {
+        var group = Child(parent, name);
+        int per = (int)MathF.Ceiling(Terrain.Size / PropChunk);
+        var renderers = new InstancedMeshRenderer?[kinds * per * per];
+        foreach (var p in placements)
+        {
+            int cx = Math.Clamp((int)((p.Position.X + Terrain.Half) / PropChunk), 0, per - 1);
+            int cz = Math.Clamp((int)((p.Position.Z + Terrain.Half) / PropChunk), 0, per - 1);
+            int kind = Math.Clamp(p.Kind, 0, kinds - 1);
+            int slot = (kind * per + cz) * per + cx;
+            var r = renderers[slot];
+            if (r is null)
+            {
+                r = Child(group, $"{name} {kind} {cx},{cz}").AddComponent(new InstancedMeshRenderer { Mesh = mesh(kind), Material = RigMeshes.VertexColour });
+                renderers[slot] = r;
+            }
+            r.Instances.Add(MeshBuilder.Place(p.Position, new Vector3(p.Scale), new Vector3(0f, p.Yaw, 0f)));
+        }
+        foreach (var r in renderers) r?.MarkChanged();
+    }
+
+    private static void BuildCaves(GameObject root, MapLayout layout)
+    {
+        for (int i = 0; i < layout.Caves.Count; i++)
+        {
+            var site = layout.Caves[i];
+            var cave = Child(root, $"Cave {i}");
+            cave.Transform.Position = site.Position;
+            cave.Transform.Rotation = MathUtil.YawRotation(site.Yaw);
+            Child(cave, "Rock").AddComponent(new MeshRenderer { Mesh = PropModels.Cave(CaveSite.Hollow, (uint)(i * 1013 + 7)), Material = RigMeshes.VertexColour });
+
+            // A bed of dry grass marks the sleeping place.
+            var bed = new MeshBuilder();
+            bed.Sphere(MeshBuilder.Place(new Vector3(0f, 0.02f, -CaveSite.Hollow.Z * 0.55f), new Vector3(3.2f, 0.25f, 3.6f)), Color.FromHex("#b59d5c"), 9, 4);
+            Child(cave, "Bed").AddComponent(new MeshRenderer { Mesh = bed.Build("Cave bed"), Material = RigMeshes.VertexColour });
+
+            var volume = Child(cave, "CaveVolume");
+            volume.Tag = "Cave";
+            volume.AddComponent(new BoxCollider
+            {
+                IsTrigger = true,
+                Center = new Vector3(0f, CaveSite.Hollow.Y * 0.5f, -CaveSite.Hollow.Z * 0.5f),
+                Size = new Vector3(CaveSite.Hollow.X - 0.6f, CaveSite.Hollow.Y, CaveSite.Hollow.Z - 0.4f),
+            });
+        }
+    }
+
+    private static GameObject BuildPoints(MapLayout layout)
+    {
+        var container = new GameObject("pointContainer");
+        for (int i = 0; i < layout.Points.Count; i++)
+        {
+            var point = Child(container, $"Point {i}");
+            point.Tag = "Point";
+            point.Transform.Position = layout.Points[i] + new Vector3(0f, 0.8f, 0f);
+            point.AddComponent(new SphereCollider { IsTrigger = true, Radius = PointRadius });
+        }
+        return container;
+    }
+
+    private static Light BuildSky(ApexHunt.Engine.Engine engine)
+    {
+        var sun = new GameObject("Sun");
+        sun.Transform.Forward = Vector3.Normalize(new Vector3(-0.42f, -0.72f, -0.55f));
+        var light = sun.AddComponent(new Light { Type = LightType.Directional, Intensity = 1.3f, Color = new Color(1f, 0.95f, 0.86f) });
+
+        var sky = new Material(new Color(0.55f, 0.72f, 0.92f), "Sky") { Unlit = true };
+        sky.SetFloat("_Exposure", 1.3f);
+        var rs = engine.RenderSettings;
+        rs.Skybox = sky;
+        rs.Sun = light;
+        rs.SkyTop = new Color(0.26f, 0.5f, 0.84f);
+        rs.SkyHorizon = new Color(0.76f, 0.85f, 0.92f);
+        rs.AmbientColor = new Color(0.44f, 0.47f, 0.52f);
+        rs.Fog = true;
+        rs.FogColor = new Color(0.74f, 0.82f, 0.88f);
+        rs.FogStart = 70f;
+        rs.FogEnd = 250f;
+        rs.SunDirectionFallback = sun.Transform.Forward;
+        return light;
+    }
+
+    private static GameObject BuildCamera()
+    {
+        var cam = new GameObject("PlayerCam");
+        cam.AddComponent(new Camera { FieldOfView = 55f, NearClip = 0.2f, FarClip = 270f, BackgroundColor = new Color(0.74f, 0.82f, 0.88f) });
+        cam.AddComponent(new FreeLookCamera());
+        cam.AddComponent(new AudioListener());
+        cam.SetActive(false);
+        return cam;
+    }
+
+    private static GameObject BuildRain(Transform camera)
+    {
+        var rain = new GameObject("Rain");
+        var drops = rain.AddComponent(new ParticleEmitter
+        {
+            MaxParticles = 1800,
+            Rate = 0f,
+            Lifetime = 0.9f,
+            Velocity = new Vector3(-1.2f, -17f, 0.6f),
+            BoxSize = new Vector3(34f, 3f, 34f),
+            Jitter = 0.6f,
+            Color = new Color(0.78f, 0.84f, 0.92f, 0.55f),
+            Size = 0.035f,
+            StreakSeconds = 0.035f,
+            Emitting = false,
+        });
+        var sound = rain.AddComponent(new AudioSource { Loop = true, Volume = 0f });
+        rain.AddComponent(new RainEffect { Follow = camera, Drops = drops, Sound = sound });
+        return rain;
+    }
+
+    private static void BuildNavigation(ApexHunt.Engine.Engine engine, MapLayout layout)
+    {
+        var obstacles = layout.Obstacles;
+        engine.NavMesh = NavMesh.Build(new NavMeshBuildSettings
+        {
+            Min = new Vector3(-Terrain.Half, 0f, -Terrain.Half),
+            Max = new Vector3(Terrain.Half, 0f, Terrain.Half),
+            CellSize = 1f,
+            Height = layout.Terrain.Height,
+            MaxSlope = MapLayout.MaxWalkSlope,
+            WaterLevel = Terrain.ShoreLevel,
+            Blocked = (x, z) => MathF.Abs(x) > MapLayout.PlayHalf || MathF.Abs(z) > MapLayout.PlayHalf || obstacles.Overlaps(x, z, MapLayout.WalkerRadius),
+        });
+    }
+
+    private static GameObject Child(GameObject parent, string name)
+    {
+        var go = new GameObject(name);
+        go.Transform.SetParent(parent.Transform, false);
+        return go;
+    }
+}

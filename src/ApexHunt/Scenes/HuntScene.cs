@@ -1,0 +1,77 @@
+using ApexHunt.Content;
+using ApexHunt.Hunt;
+using ApexHunt.Platform;
+
+namespace ApexHunt.Scenes;
+
+/// <summary>
+/// Builds the hunt scene "Hunt": the map with its points and caves, sun, sky and weather, the
+/// predators, the follow camera, the HUD, the wild animals' assets and the hunt manager wired to
+/// all of them. The builder plays the part of a scene file: it only creates and wires objects;
+/// everything that happens afterwards is the components' own doing.
+/// </summary>
+public static partial class HuntScene
+{
+    public const string SceneName = "Hunt";
+
+    private static MapLayout? _layout;
+    private static readonly object LayoutGate = new();
+
+    /// <summary>The map every hunt plays on, laid out once per process.</summary>
+    public static MapLayout Layout
+    {
+        get
+        {
+            lock (LayoutGate) return _layout ??= MapLayout.Create();
+        }
+    }
+
+    /// <summary>Builds the scene into the engine that is loading it.</summary>
+    public static void Build(Scene scene)
+    {
+        var engine = ApexHunt.Engine.Engine.Current;
+        var layout = Layout;
+        engine.Physics.GroundHeight = layout.Terrain.Height;
+
+        var world = BuildWorld(engine, layout);
+        var points = BuildPoints(layout);
+        var camera = BuildCamera();
+        var rain = BuildRain(camera.Transform);
+        var hud = BuildHud(layout);
+        var players = BuildPredators(layout, camera.Transform);
+        RegisterWildlife(engine.Resources);
+
+        var manager = new GameObject("GameManager");
+        // The jungle sounds play through the manager's own source.
+        manager.AddComponent(new AudioSource { Volume = 0.6f });
+        var gm = manager.AddComponent(new GameManager
+        {
+            pointContainer = points,
+            AnimalHealthContainer = hud.AnimalHealthContainer,
+            EatButton = hud.EatButton,
+            SleepButton = hud.SleepButton,
+            RainPrefab = rain,
+            HurtPanel = hud.HurtPanel,
+            HealthBar = hud.HealthBar,
+            StaminaBar = hud.StaminaBar,
+            TaskContainer = hud.TaskContainer,
+            PlayerCam = camera,
+            PlayerIcon = hud.PlayerIcon,
+            MiniMap = hud.MiniMap,
+            PausePanel = hud.PausePanel,
+            Players = players,
+            DirLight = world.Sun,
+            RankText = hud.RankText,
+            animalSprites = IconSheet.Sprites(),
+            musicSlider = hud.MusicSlider,
+            soundSlider = hud.SoundSlider,
+            soundBtns = hud.SoundButtons,
+            taskpanel = hud.TaskPanel,
+            taskbtn = hud.TaskButton,
+            EnemyName = (string[])WildSpecies.Clone(),
+        });
+        WireHud(hud, gm, players);
+
+        BuildNavigation(engine, layout);
+    }
+}
