@@ -33,9 +33,8 @@ public sealed class CircleObstacles
             {
                 for (int i = 1; i < counts.Length; i++) counts[i] += counts[i - 1];
                 _cellItems = new int[counts[^1]];
-                _cellStart = new int[counts.Length];
-                Array.Copy(counts, 0, _cellStart, 1, counts.Length - 1);
-                Array.Copy(_cellStart, counts, counts.Length);
+                // counts now holds each bucket's start; it serves as the fill cursor from here on.
+                _cellStart = (int[])counts.Clone();
             }
             for (int n = 0; n < _circles.Length; n++)
             {
@@ -81,8 +80,8 @@ public sealed class CircleObstacles
     public bool PushOut(ref Vector3 position, float radius)
     {
         bool moved = false;
-        // Two rounds settle the rare case of a walker squeezed between two trunks.
-        for (int round = 0; round < 2; round++)
+        // A few rounds settle a walker squeezed between two trunks; one is enough in the open.
+        for (int round = 0; round < 6; round++)
         {
             bool any = false;
             CellRange(position.X, position.Z, radius, out int i0, out int j0, out int i1, out int j1);

@@ -1,0 +1,232 @@
+using System.Reflection;
+using System.Numerics;
+using ApexHunt.Content;
+using ApexHunt.Content.Models;
+using ApexHunt.Engine;
+using ApexHunt.Engine.Animation;
+using ApexHunt.Engine.Audio;
+using ApexHunt.Engine.Hosting;
+using ApexHunt.Engine.Navigation;
+using ApexHunt.Engine.Physics;
+using ApexHunt.Engine.Rendering;
+using ApexHunt.Engine.UI;
+using ApexHunt.Hunt;
+using ApexHunt.Platform;
+using ApexHunt.Scenes;
+
+namespace ApexHunt.Tests.Scenes;
+
+public class HuntSceneTests
+{
+    private static HeadlessHost Load()
+    {
+        var host = new HeadlessHost(setup: e => e.Scenes.Add(HuntScene.SceneName, HuntScene.Build));
+        host.Load(HuntScene.SceneName);
+        return host;
+    }
+
+    private static GameManager Manager() => GameObject.FindObjectOfType<GameManager>()!;
+
+    private static IEnumerable<GameObject> All(HeadlessHost host)
+    {
+        var stack = new Stack<Transform>(host.Engine.Scenes.ActiveScene.Roots.Select(r => r.Transform));
+        while (stack.Count > 0)
+        {
+            var t = stack.Pop();
+            yield return t.GameObject;
+            foreach (var c in t.Children) stack.Push(c);
+        }
+    }
+
+    [Fact]
+    public void Every_scene_field_of_the_hunt_manager_is_wired()
+    {
+        _ = Load();
+        var gm = Manager();
+        var fields = typeof(GameManager).GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic)
+            .Where(f => typeof(EngineObject).IsAssignableFrom(f.FieldType) || f.FieldType.IsArray);
+        foreach (var f in fields)
+        {
+            if (f.Name == nameof(GameManager.CurrentPlayer)) continue;
+            var value = f.GetValue(gm);
+            Assert.True(value is not null, $"{f.Name} is not wired");
+            if (value is Array array)
+            {
+                Assert.True(array.Length > 0, $"{f.Name} is empty");
+                foreach (var item in array) Assert.True(item is not null, $"{f.Name} holds a null");
+            }
+        }
+        Assert.Equal(HuntScene.WildSpecies, gm.EnemyName);
+        Assert.Equal(2, gm.soundBtns.Length);
+    }
+
+    [Fact]
+    public void Map_points_are_tagged_triggers_and_caves_are_tagged_volumes()
+    {
+        var host = Load();
+        var points = Manager().pointContainer.Transform;
+        Assert.True(points.ChildCount >= 16);
+        foreach (var p in points.Children)
+        {
+            Assert.Equal("Point", p.GameObject.Tag);
+            var c = p.GameObject.GetComponent<SphereCollider>()!;
+            Assert.True(c.IsTrigger);
+            Assert.Equal(HuntScene.PointRadius, c.Radius);
+        }
+        var caves = All(host).Where(g => g.Tag == "Cave").ToList();
+        Assert.True(caves.Count >= 2);
+        Assert.All(caves, c => Assert.True(c.GetComponent<BoxCollider>()!.IsTrigger));
+    }
+
+    [Fact]
+    public void Ground_sun_sky_and_fog_are_set_up()
+    {
+        var host = Load();
+        var e = host.Engine;
+        var map = HuntScene.Layout;
+        Assert.Equal(map.Terrain.Height(12f, -40f), e.Physics.HeightAt(12f, -40f));
+        var gm = Manager();
+        Assert.Same(gm.DirLight, e.RenderSettings.Sun);
+        Assert.Equal(LightType.Directional, gm.DirLight.Type);
+        Assert.True(gm.DirLight.Transform.Forward.Y < -0.5f, "the sun shines down");
+        Assert.Equal(1.3f, e.RenderSettings.Skybox!.GetFloat("_Exposure"));
+        Assert.True(e.RenderSettings.Fog);
+    }
+
+    [Fact]
+    public void Trees_rocks_and_grass_are_drawn_instanced()
+    {
+        var host = Load();
+        var map = HuntScene.Layout;
+        int Instances(string group) => GameObject.Find(group)!.GetComponentsInChildren<InstancedMeshRenderer>().Sum(r => r.Instances.Count);
+        Assert.Equal(map.Trees.Count, Instances("Trees"));
+        Assert.Equal(map.Rocks.Count, Instances("Rocks"));
+        Assert.Equal(map.Grass.Count, Instances("Grass"));
+        Assert.True(GameObject.Find("Trees")!.GetComponentsInChildren<InstancedMeshRenderer>().Select(r => r.Mesh).Distinct().Count() >= 3);
+        Assert.DoesNotContain(All(host), g => g.GetComponent<MeshRenderer>() is { } r && r.Mesh!.Name.StartsWith("Grass", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void The_hunt_box_has_a_title_and_three_rows_of_icon_and_counter()
+    {
+        _ = Load();
+        var box = Manager().TaskContainer.Transform;
+        Assert.Equal("HUNT", box.GetChild(0).GameObject.GetComponentInChildren<Label>()!.Text);
+        for (int i = 1; i <= 3; i++)
+        {
+            var row = box.GetChild(i);
+            Assert.NotNull(row.GetChild(0).GameObject.GetComponent<Image>());
+            Assert.NotNull(row.GetChild(1).GameObject.GetComponent<Label>());
+        }
+        Assert.Equal(4, box.ChildCount);
+    }
+
+    [Fact]
+    public void The_enemy_panel_eat_sleep_and_pause_panels_start_hidden_with_their_named_parts()
+    {
+        _ = Load();
+        var gm = Manager();
+        var enemy = gm.AnimalHealthContainer.Transform;
+        Assert.False(gm.AnimalHealthContainer.ActiveSelf);
+        Assert.NotNull(enemy.Find("EnemyName")!.GameObject.GetComponent<Label>());
+        Assert.Equal(FillMethod.Horizontal, enemy.Find("BarBG/HealthBar")!.GameObject.GetComponent<Image>()!.Fill);
+        Assert.NotNull(enemy.Find("BarBG/HealthBar/HealthText")!.GameObject.GetComponent<Label>());
+        Assert.NotNull(enemy.Find("EnemyImage")!.GameObject.GetComponent<Image>());
+
+        Assert.False(gm.EatButton.ActiveSelf);
+        Assert.Equal(FillMethod.Radial360, gm.EatButton.Transform.Find("Circle")!.GameObject.GetComponent<Image>()!.Fill);
+        Assert.False(gm.SleepButton.ActiveSelf);
+        Assert.False(gm.PausePanel.ActiveSelf);
+        Assert.NotNull(gm.HealthBar.Transform.Find("HealthText")!.GameObject.GetComponent<Label>());
+        Assert.Equal(FillMethod.Horizontal, gm.HealthBar.Fill);
+        Assert.Equal(FillMethod.Horizontal, gm.StaminaBar.Fill);
+        foreach (var b in gm.soundBtns)
+        {
+            Assert.True(b.Transform.GetChild(0).GameObject.ActiveSelf);
+            Assert.False(b.Transform.GetChild(1).GameObject.ActiveSelf);
+        }
+    }
+
+    [Fact]
+    public void The_task_panel_slides_in_and_out_and_the_hurt_flash_fades()
+    {
+        _ = Load();
+        var gm = Manager();
+        var clips = gm.taskpanel.GetComponent<LegacyAnimation>()!.Clips;
+        var rect = gm.taskpanel.GetComponent<UIRect>()!;
+        float hidden = rect.Position.X;
+        var inClip = clips.Single(c => c.Name == "in");
+        inClip.Sample(gm.taskpanel, inClip.Length);
+        Assert.True(rect.Position.X > 0f, "the panel is on screen after \"in\"");
+        var outClip = clips.Single(c => c.Name == "out");
+        outClip.Sample(gm.taskpanel, outClip.Length);
+        Assert.Equal(hidden, rect.Position.X);
+
+        var hurt = gm.HurtPanel.GetComponent<LegacyAnimation>()!.Clips[0];
+        var image = gm.HurtPanel.GetComponent<Image>()!;
+        Assert.Equal(0f, image.Color.A);
+        Assert.False(image.RaycastTarget);
+        hurt.Sample(gm.HurtPanel, 0.08f);
+        Assert.True(image.Color.A > 0.3f);
+        hurt.Sample(gm.HurtPanel, hurt.Length);
+        Assert.Equal(0f, image.Color.A, 3);
+    }
+
+    [Fact]
+    public void Predators_wait_inactive_with_body_brain_and_bite()
+    {
+        _ = Load();
+        var gm = Manager();
+        Assert.True(gm.Players.Length >= 3);
+        Assert.Equal(gm.Players.Length, gm.PlayerIcon.Transform.ChildCount);
+        string[] poses = { "Idle", "Walk", "Run", "Attack", "Jump", "Eat", "Sleep", "Death" };
+        for (int i = 0; i < gm.Players.Length; i++)
+        {
+            var p = gm.Players[i];
+            Assert.False(p.ActiveSelf);
+            Assert.NotNull(p.GetComponent<AnimalLocomotion>());
+            var controller = p.GetComponent<Animator>()!.Controller!;
+            Assert.All(poses, s => Assert.NotNull(controller.FindState(s)));
+            var body = p.GetComponent<Rigidbody>()!;
+            Assert.True(body.IsKinematic);
+            Assert.True(p.GetComponent<SphereCollider>()!.IsTrigger);
+            var mouth = p.Transform.Find("AttackPoint")!;
+            Assert.True(mouth.LocalPosition.Z > 0.9f);
+            Assert.NotNull(p.Transform.Find("Model")!.GameObject.GetComponent<ModelPoser>());
+            Assert.NotNull(gm.PlayerIcon.Transform.GetChild(i).GameObject.GetComponent<Image>()!.Sprite);
+            Assert.False(gm.PlayerIcon.Transform.GetChild(i).GameObject.ActiveSelf);
+        }
+        Assert.False(gm.PlayerCam.ActiveSelf);
+        Assert.NotNull(gm.PlayerCam.GetComponent<FreeLookCamera>());
+        Assert.NotNull(gm.PlayerCam.GetComponent<Camera>());
+        Assert.NotNull(gm.PlayerCam.GetComponent<AudioListener>());
+        Assert.NotNull(gm.MiniMap.GetComponent<MiniMap>()!.PlayerIcon);
+        Assert.NotNull(gm.RainPrefab.GetComponent<RainEffect>());
+    }
+
+    [Fact]
+    public void All_eight_species_are_assets_that_make_tagged_animals()
+    {
+        var host = Load();
+        foreach (var species in HuntScene.WildSpecies)
+        {
+            var prefab = Resources.Load<Prefab>(species);
+            Assert.NotNull(prefab);
+            var animal = EngineObject.Instantiate(prefab!, HuntScene.Layout.Points[0], Quaternion.Identity);
+            Assert.Equal("Enemy", animal.Tag);
+            Assert.NotNull(animal.GetComponent<NavMeshAgent>());
+            var controller = animal.GetComponent<Animator>()!.Controller!;
+            Assert.NotNull(controller.FindState("Attack"));
+            Assert.NotNull(controller.FindState("Run"));
+            var body = animal.GetComponent<Rigidbody>()!;
+            Assert.True(body.IsKinematic);
+            Assert.False(body.UseGravity);
+            Assert.Equal(RigidbodyConstraints.FreezeRotation, body.Constraints);
+            Assert.True(animal.GetComponent<SphereCollider>()!.IsTrigger);
+            Assert.NotNull(animal.GetComponent<MiniMapMarker>());
+            Assert.NotNull(animal.Transform.Find("Model"));
+        }
+        Assert.True(Resources.LoadAll<Sprite>(IconSheet.ResourcePath).Length >= 12);
+        _ = host;
+    }
+}
