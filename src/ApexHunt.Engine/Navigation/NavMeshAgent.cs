@@ -55,8 +55,10 @@ public sealed class NavMeshAgent : Component
     public IReadOnlyList<Vector3> Corners => _corners;
 
     /// <summary>Plans a path to <paramref name="target"/>; false (with a warning) when there is no
-    /// navigation area, the agent is not active, or it stands off the area. Asking again for the
-    /// same point while a path runs keeps that path.</summary>
+    /// navigation area, the agent is not active, or it stands off the area (more than a cell from
+    /// walkable ground). Asking again for the same point while a path runs keeps that path. The
+    /// warnings are written once until the agent plans again, so code that asks every frame does
+    /// not flood the log.</summary>
     public bool SetDestination(Vector3 target)
     {
         var mesh = GameObject.Engine.NavMesh;
@@ -80,7 +82,11 @@ public sealed class NavMeshAgent : Component
         if (HasPath && target == _requested) return true;
         CheckBody();
         var position = Transform.Position;
-        if (!mesh.CalculatePath(position, target, _corners, out bool complete))
+        // An agent put down on a rock or a shore cell walks off it to the nearest open ground.
+        var from = position;
+        bool snapped = !mesh.IsWalkable(position) && mesh.SamplePosition(position, mesh.CellSize, out from);
+        if (!snapped) from = position;
+        if (!mesh.CalculatePath(from, target, _corners, out bool complete))
         {
             ClearPath();
             if (!_warnedOffArea) Debug.LogWarning($"SetDestination on {GameObject.Name}: the agent at {position} is off the navigation area.");
@@ -91,7 +97,7 @@ public sealed class NavMeshAgent : Component
         _requested = target;
         IsPathPartial = !complete;
         Destination = _corners[^1];
-        _next = 1;
+        _next = snapped ? 0 : 1;
         HasPath = true;
         RemainingDistance = PathLeft(position);
         return true;

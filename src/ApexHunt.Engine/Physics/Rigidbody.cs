@@ -77,6 +77,20 @@ public sealed class Rigidbody : Component
 
     public void AddForce(Vector3 impulse) => Velocity += impulse / MathF.Max(Mass, 1e-4f);
 
+    /// <summary>Moves the body without teleporting: drawing still blends from where it stood at
+    /// the last step. Kinematic bodies moved by code use this to stay smooth.</summary>
+    public void MovePosition(Vector3 position) => Transform.Position = position;
+
+    /// <summary><see cref="GetRenderPosition"/> at this moment of the body's engine.</summary>
+    public Vector3 RenderPosition
+    {
+        get
+        {
+            var engine = GameObject.Engine;
+            return GetRenderPosition(engine.PhysicsStepFraction, engine.Clock.FixedDeltaTime);
+        }
+    }
+
     /// <summary>Where to draw the body when <paramref name="stepFraction"/> of a physics step has
     /// passed since the last one (<see cref="Engine.PhysicsStepFraction"/>): interpolation
     /// blends the last two step positions (drawing lags by up to a step), extrapolation runs

@@ -117,6 +117,18 @@ public sealed class NavMeshAgentTests
         Assert.Equal(MathUtil.Flat(here), MathUtil.Flat(agent.Transform.Position));
     }
 
+    [Fact]
+    public void An_agent_set_down_on_a_rock_walks_off_it()
+    {
+        var (host, agent) = Setup(new Vector3(20.7f, 0f, 10.5f));
+        Assert.False(host.Engine.NavMesh!.IsWalkable(agent.Transform.Position));
+        Assert.True(agent.SetDestination(new Vector3(25.5f, 0f, 10.5f)));
+        // The open side nearest the agent is the east one, so it need not go round the wall.
+        Assert.InRange(agent.RemainingDistance, 4.7f, 4.9f);
+        Assert.True(host.StepUntil(() => !agent.HasPath, 600));
+        Assert.Equal(25.5f, agent.Transform.Position.X, 3);
+    }
+
     [Theory]
     [InlineData("no navigation area", "no navigation area")]
     [InlineData("standing in the lake", "off the navigation area")]
@@ -185,5 +197,41 @@ public sealed class NavMeshAgentTests
         agent.GameObject.AddComponent(new Rigidbody());
         agent.SetDestination(new Vector3(15.5f, 0f, 5.5f));
         Assert.True(host.Engine.Log.Contains("kinematic"));
+    }
+
+    /// <summary>Re-aims its agent at a moving point every frame, as a chasing animal does.</summary>
+    private sealed class Chaser : Component
+    {
+        public NavMeshAgent Agent = null!;
+        public float Phase;
+
+        protected internal override void Update()
+        {
+            Phase += 0.01f;
+            Agent.SetDestination(new Vector3(30f + 5f * MathF.Sin(Phase), 0f, 20f + 5f * MathF.Cos(Phase)));
+        }
+    }
+
+    [Fact]
+    public void Agents_replanning_every_frame_allocate_nothing_once_warmed_up()
+    {
+        var (host, first) = Setup(new Vector3(2.5f, 0f, 2.5f));
+        var agents = new List<NavMeshAgent> { first };
+        for (int i = 1; i < 6; i++)
+        {
+            var go = new GameObject($"lioness{i}");
+            go.Transform.Position = new Vector3(2.5f + i, 0f, 2.5f + i % 4);
+            agents.Add(go.AddComponent<NavMeshAgent>());
+        }
+        foreach (var a in agents) a.GameObject.AddComponent(new Chaser { Agent = a, Phase = agents.IndexOf(a) });
+        host.Step(600);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        host.Step(120);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        // Round the wall's end and onto the circle the targets run on.
+        Assert.All(agents, a => Assert.True(MathUtil.FlatDistance(a.Transform.Position, new Vector3(30f, 0f, 20f)) < 7f, $"{a.GameObject.Name} fell behind"));
     }
 }

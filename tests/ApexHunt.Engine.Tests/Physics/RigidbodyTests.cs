@@ -109,7 +109,9 @@ public sealed class RigidbodyTests
         Assert.Equal(3f, body.CurrentStepPosition.X, 4);
         Assert.Equal(expectedX, body.GetRenderPosition(fraction, 0.02f).X, 4);
 
+        // Half a step of game time later, drawing reads the same through the engine's fraction.
         scene.Host.Step(1, 0.01f);
         Assert.Equal(0.5f, scene.Host.Engine.PhysicsStepFraction, 3);
+        Assert.Equal(expectedX, body.RenderPosition.X, 4);
     }
 }
