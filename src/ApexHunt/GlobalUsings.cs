@@ -1,0 +1,9 @@
+global using System.Numerics;
+global using ApexHunt.Engine;
+global using ApexHunt.Engine.Animation;
+global using ApexHunt.Engine.Audio;
+global using ApexHunt.Engine.Navigation;
+global using ApexHunt.Engine.Physics;
+global using ApexHunt.Engine.Rendering;
+global using ApexHunt.Engine.Settings;
+global using ApexHunt.Engine.UI;
