@@ -268,6 +268,29 @@ public sealed class AudioSourceTests
     }
 
     [Fact]
+    public void Voices_that_end_on_the_device_are_dropped_and_get_no_more_calls()
+    {
+        var rig = AudioRig.Make(s =>
+        {
+            s.Clip = Music;
+            s.Loop = true;
+        });
+        rig.Source.Play();
+        rig.Source.PlayOneShot(Roar);
+        rig.Step();
+        rig.Rec.Finish(1);
+        rig.Rec.Advance(Roar.Length);
+        Assert.False(rig.Source.IsPlaying);
+
+        rig.Step();
+        Assert.Equal(0, rig.Engine.Audio.SoundingSources);
+        rig.Source.Volume = 0.2f;
+        rig.Step();
+        Assert.Equal(0, rig.Rec.Count(AudioCall.SetVolume));
+        Assert.Equal(0, rig.Rec.Count(AudioCall.Stop));
+    }
+
+    [Fact]
     public void Pause_holds_every_voice_where_it_was_and_UnPause_continues_from_there()
     {
         var rig = AudioRig.Make(s => s.Clip = Roar, record: false);
