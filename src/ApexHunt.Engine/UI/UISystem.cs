@@ -316,7 +316,9 @@ public sealed class UISystem : IEngineSystem
         HoveredWidget = hit >= 0 ? hitItem.Owner : null;
         bool scrolled = false;
 
-        if (_pressed is not null && (_pressed.IsDestroyed || !_pressed.IsUsable)) CancelPress();
+        // A destroyed widget just drops its press; one that became unusable lets go without a click.
+        if (_pressed is not null && _pressed.IsDestroyed) _pressed = null;
+        else if (_pressed is not null && !_pressed.IsUsable) CancelPress();
 
         if (input.GetMouseButtonDown(0))
         {
