@@ -4,8 +4,8 @@ namespace ApexHunt.Platform;
 /// visible drops and the rain sound.</summary>
 /// <remarks>The drops come from a <see cref="ParticleEmitter"/> that keeps above and ahead of
 /// <see cref="Follow"/>, at a rate proportional to the intensity; the sound is a looping
-/// <see cref="AudioSource"/> whose volume follows the intensity. A source without a clip gets
-/// "SFX/Rain" when that asset exists, else a synthesised hiss.</remarks>
+/// <see cref="AudioSource"/> whose volume follows the intensity. A source without a clip gets the
+/// asset at <see cref="ClipPath"/> when there is one, else a synthesised hiss.</remarks>
 public sealed class RainEffect : Behaviour
 {
     private float _intensity;
@@ -30,6 +30,9 @@ public sealed class RainEffect : Behaviour
     /// <summary>Volume of the rain sound at full intensity.</summary>
     public float MaxVolume = 0.9f;
 
+    /// <summary>Resource path of the rain loop.</summary>
+    public string ClipPath = "SFX/RainLoop";
+
     /// <summary>Height above the camera where drops are born.</summary>
     public float CloudHeight = 11f;
 
@@ -40,7 +43,7 @@ public sealed class RainEffect : Behaviour
         if (Sound is not null)
         {
             Sound.Loop = true;
-            Sound.Clip ??= GameObject.Engine.Resources.Contains("SFX/Rain") ? Resources.Load<AudioClip>("SFX/Rain") : Hiss();
+            Sound.Clip ??= GameObject.Engine.Resources.Contains(ClipPath) ? Resources.Load<AudioClip>(ClipPath) : Hiss();
         }
         if (Drops is not null) Drops.Emitting = false;
     }

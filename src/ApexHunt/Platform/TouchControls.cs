@@ -48,7 +48,6 @@ public sealed class TouchControls : Behaviour
     /// <summary>Pointer travel in pixels beyond which a press on the world is a look drag, not a tap.</summary>
     public float TapSlop = 12f;
 
-    private readonly List<Graphic> _blockers = new();
     private Canvas? _canvas;
     private AnimalLocomotion? _locomotion;
     private bool _joystickHeld, _lookHeld, _worldPress, _dragged;
@@ -60,26 +59,7 @@ public sealed class TouchControls : Behaviour
 
     public AnimalLocomotion? Locomotion => _locomotion;
 
-    protected override void Awake()
-    {
-        _canvas = GameObject.GetComponentInParent<Canvas>();
-        // Everything under this HUD that takes the pointer: a press there is a UI press, not a world tap.
-        foreach (var g in GameObject.Transform.Root.GameObject.GetComponentsInChildren<Graphic>(includeInactive: true))
-            if (g.RaycastTarget) _blockers.Add(g);
-    }
-
-    /// <summary>True when a pointer at <paramref name="screen"/> is over a visible UI graphic that takes it.</summary>
-    public bool IsPointerOverUI(Vector2 screen)
-    {
-        for (int i = 0; i < _blockers.Count; i++)
-        {
-            var g = _blockers[i];
-            if (g == null || !g.IsActiveAndEnabled) continue;
-            var rect = g.GetComponent<UIRect>();
-            if (rect is not null && rect.ScreenRect.Contains(screen)) return true;
-        }
-        return false;
-    }
+    protected override void Awake() => _canvas = GameObject.GetComponentInParent<Canvas>();
 
     protected override void Update()
     {
@@ -131,7 +111,8 @@ public sealed class TouchControls : Behaviour
         {
             if (Joystick is not null && Joystick.IsActiveAndEnabled && InsideStick(p, scale))
                 _joystickHeld = true;
-            else if (!IsPointerOverUI(p))
+            // A press the UI took (a button, a panel) is not a tap on the world.
+            else if (!GameObject.Engine.UI.IsPointerOverUI)
             {
                 _worldPress = true;
                 _dragged = false;
@@ -140,7 +121,7 @@ public sealed class TouchControls : Behaviour
             }
         }
 
-        if (_joystickHeld && Joystick is not null)
+        if (_joystickHeld && Joystick is not null && input.GetMouseButton(0))
         {
             var offset = (p - Joystick.ScreenRect.Center) / MathF.Max(JoystickRadius * scale, 1f);
             if (offset.LengthSquared() > 1f) offset = Vector2.Normalize(offset);

@@ -347,16 +347,12 @@ public static partial class HuntScene
         var back = sliderGo.AddComponent(new Image { Color = BarBack, CornerRadius = 12f });
         var slider = sliderGo.AddComponent(new Slider { MinValue = 0f, MaxValue = 1f, TargetGraphic = back });
         slider.SetValueWithoutNotify(1f);
-        var fill = Stretch(Ui("Fill", sliderGo), Vector2.Zero, Vector2.One, new Vector2(-6f, -6f))
+        // The layout keeps the fill and the knob's anchor at the slider's value.
+        slider.FillImage = Stretch(Ui("Fill", sliderGo), Vector2.Zero, Vector2.One, new Vector2(-6f, -6f))
             .AddComponent(new Image { Color = Accent, Fill = FillMethod.Horizontal, FillAmount = 1f, CornerRadius = 9f, RaycastTarget = false });
-        var handle = Ui("Handle", sliderGo, new Vector2(0f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(290f, 0f), new Vector2(34f, 34f));
+        var handle = Ui("Handle", sliderGo, new Vector2(1f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(34f, 34f));
         handle.AddComponent(new Image { Sprite = HudIcons.Disc, Color = Color.White, RaycastTarget = false });
-        var handleRect = handle.GetComponent<UIRect>()!;
-        slider.OnValueChanged.AddListener(v =>
-        {
-            fill.FillAmount = slider.NormalizedValue;
-            handleRect.Position = new Vector2(290f * slider.NormalizedValue, 0f);
-        });
+        slider.Handle = handle.GetComponent<UIRect>();
 
         var toggle = Ui($"{name}Toggle", row, new Vector2(1f, 0.5f), new Vector2(1f, 0.5f), Vector2.Zero, new Vector2(60f, 60f));
         var disc = toggle.AddComponent(new Image { Sprite = HudIcons.Disc, Color = new Color(1f, 1f, 1f, 0.12f) });

@@ -1,5 +1,5 @@
-using ApexHunt.Content;
 using ApexHunt.Content.Models;
+using ApexHunt.Content.Sprites;
 using ApexHunt.Platform;
 using ApexHunt.Wildlife;
 
@@ -76,7 +76,7 @@ public static partial class HuntScene
     /// <summary>Registers one asset per species at the resource path of its name.</summary>
     public static void RegisterWildlife(ResourceRegistry resources)
     {
-        IconSheet.EnsureRegistered(resources);
+        if (!resources.Contains(AnimalIcons.ResourcePath)) AnimalIcons.Register(resources);
         foreach (var tuning in Tunings)
         {
             var t = tuning;
@@ -107,8 +107,8 @@ public static partial class HuntScene
     /// <summary>The species' icon from the sheet at "ImageData/Animals Icons".</summary>
     private static Sprite? SpeciesIcon(string species)
     {
-        var sheet = Resources.LoadAll<Sprite>(IconSheet.ResourcePath);
-        int i = IconSheet.IndexOf(species);
+        var sheet = Resources.LoadAll<Sprite>(AnimalIcons.ResourcePath);
+        int i = AnimalIcons.IndexOf(species);
         return i >= 0 && i < sheet.Length ? sheet[i] : null;
     }
 }

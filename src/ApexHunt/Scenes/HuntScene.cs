@@ -1,4 +1,4 @@
-using ApexHunt.Content;
+using ApexHunt.Content.Sprites;
 using ApexHunt.Hunt;
 using ApexHunt.Platform;
 
@@ -37,9 +37,9 @@ public static partial class HuntScene
         var points = BuildPoints(layout);
         var camera = BuildCamera();
         var rain = BuildRain(camera.Transform);
+        RegisterWildlife(engine.Resources);
         var hud = BuildHud(layout);
         var players = BuildPredators(layout, camera.Transform);
-        RegisterWildlife(engine.Resources);
 
         var manager = new GameObject("GameManager");
         // The jungle sounds play through the manager's own source.
@@ -62,7 +62,7 @@ public static partial class HuntScene
             Players = players,
             DirLight = world.Sun,
             RankText = hud.RankText,
-            animalSprites = IconSheet.Sprites(),
+            animalSprites = Resources.LoadAll<Sprite>(AnimalIcons.ResourcePath),
             musicSlider = hud.MusicSlider,
             soundSlider = hud.SoundSlider,
             soundBtns = hud.SoundButtons,

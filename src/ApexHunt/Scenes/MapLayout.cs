@@ -91,6 +91,7 @@ public sealed class MapLayout
             AddCaveWalls(cave, circles);
         }
 
+        FindBasin();
         PlacePoints(rng);
         PlayerStart = FindClearSpot(new Vector2(-30f, -52f));
         PlaceTrees(rng, circles);
@@ -118,6 +119,54 @@ public sealed class MapLayout
 
     private static void AddCircle(List<Circle> circles, Vector3 p, float radius) => circles.Add(new Circle(p.X, p.Z, radius));
 
+    private const float BasinCell = 2f;
+    private static readonly int BasinCells = (int)(Terrain.Size / BasinCell);
+    private bool[] _basin = Array.Empty<bool>();
+
+    /// <summary>True when (x, z) lies in the one connected stretch of open ground that the
+    /// walkers share (isolated ledges up on the rim are left out).</summary>
+    public bool InBasin(float x, float z)
+    {
+        int i = (int)((x + Terrain.Half) / BasinCell), j = (int)((z + Terrain.Half) / BasinCell);
+        return (uint)i < (uint)BasinCells && (uint)j < (uint)BasinCells && _basin[j * BasinCells + i];
+    }
+
+    /// <summary>Flood-fills open ground from the middle of the map.</summary>
+    private void FindBasin()
+    {
+        int n = BasinCells;
+        _basin = new bool[n * n];
+        var open = new bool[n * n];
+        float Centre(int k) => -Terrain.Half + (k + 0.5f) * BasinCell;
+        for (int j = 0; j < n; j++)
+            for (int i = 0; i < n; i++)
+                open[j * n + i] = IsOpenGround(Centre(i), Centre(j));
+        // Start from the open cell nearest the middle.
+        int start = -1;
+        for (int r = 0; r < n / 2 && start < 0; r++)
+            for (int j = n / 2 - r; j <= n / 2 + r && start < 0; j++)
+                for (int i = n / 2 - r; i <= n / 2 + r; i++)
+                    if (open[j * n + i]) { start = j * n + i; break; }
+        if (start < 0) return;
+        var queue = new Queue<int>();
+        queue.Enqueue(start);
+        _basin[start] = true;
+        while (queue.Count > 0)
+        {
+            int c = queue.Dequeue();
+            int ci = c % n, cj = c / n;
+            for (int k = 0; k < 4; k++)
+            {
+                int ni = ci + (k == 0 ? 1 : k == 1 ? -1 : 0), nj = cj + (k == 2 ? 1 : k == 3 ? -1 : 0);
+                if ((uint)ni >= (uint)n || (uint)nj >= (uint)n) continue;
+                int next = nj * n + ni;
+                if (_basin[next] || !open[next]) continue;
+                _basin[next] = true;
+                queue.Enqueue(next);
+            }
+        }
+    }
+
     private void PlacePoints(MapRandom rng)
     {
         // A jittered 5 x 5 lattice keeps points spread over the whole map; each is moved to the
@@ -144,7 +193,7 @@ public sealed class MapLayout
             {
                 float a = s * MathF.Tau / steps;
                 float px = x + MathF.Cos(a) * radius, pz = z + MathF.Sin(a) * radius;
-                if (!IsOpenGround(px, pz) || NearCave(px, pz, 14f) || !FlatAround(px, pz, 3f)) continue;
+                if (!IsOpenGround(px, pz) || !InBasin(px, pz) || NearCave(px, pz, 14f) || !FlatAround(px, pz, 3f)) continue;
                 spot = Ground(px, pz);
                 return true;
             }
@@ -154,7 +203,7 @@ public sealed class MapLayout
     }
 
     private bool FlatAround(float x, float z, float r)
-        => IsOpenGround(x + r, z) && IsOpenGround(x - r, z) && IsOpenGround(x, z + r) && IsOpenGround(x, z - r);
+        => InBasin(x + r, z) && InBasin(x - r, z) && InBasin(x, z + r) && InBasin(x, z - r);
 
     private bool NearCave(float x, float z, float distance)
     {

@@ -1,6 +1,6 @@
 using System.Reflection;
 using System.Numerics;
-using ApexHunt.Content;
+using ApexHunt.Content.Sprites;
 using ApexHunt.Content.Models;
 using ApexHunt.Engine;
 using ApexHunt.Engine.Animation;
@@ -58,6 +58,70 @@ public class HuntSceneTests
         }
         Assert.Equal(HuntScene.WildSpecies, gm.EnemyName);
         Assert.Equal(2, gm.soundBtns.Length);
+    }
+
+    [Fact]
+    public void The_scene_loads_without_a_warning()
+    {
+        var host = Load();
+        host.Step(5);
+        Assert.DoesNotContain(host.Engine.Log.Recent, l => l.Contains("Warning", StringComparison.OrdinalIgnoreCase) || l.Contains("Error", StringComparison.OrdinalIgnoreCase));
+    }
+
+    [Fact]
+    public void The_walkable_area_covers_most_land_and_none_of_the_lake()
+    {
+        var host = Load();
+        var nav = host.Engine.NavMesh!;
+        var map = HuntScene.Layout;
+        int land = 0, walkableLand = 0, water = 0, walkableWater = 0;
+        for (float z = -MapLayout.PlayHalf; z < MapLayout.PlayHalf; z += 3f)
+            for (float x = -MapLayout.PlayHalf; x < MapLayout.PlayHalf; x += 3f)
+            {
+                bool walkable = nav.IsWalkable(new Vector3(x, 0f, z));
+                if (map.Terrain.Height(x, z) < Terrain.WaterLevel) { water++; if (walkable) walkableWater++; }
+                else if (map.IsOpenGround(x, z)) { land++; if (walkable) walkableLand++; }
+            }
+        Assert.True(walkableLand > land * 0.85f, $"only {walkableLand} of {land} land samples are walkable");
+        Assert.Equal(0, walkableWater);
+        Assert.True(water > 100);
+        foreach (var p in map.Points) Assert.True(nav.IsWalkable(p), $"point {p} is off the walkable area");
+        // Every point can be reached from the first one.
+        var corners = new List<Vector3>();
+        foreach (var p in map.Points)
+        {
+            Assert.True(nav.CalculatePath(map.Points[0], p, corners));
+            Assert.True(Vector3.Distance(corners[^1], p) < 1.5f, $"no path from {map.Points[0]} to {p}");
+        }
+    }
+
+    [Fact]
+    public void A_wild_animal_runs_on_its_agent_with_swinging_legs_and_lies_down_dead()
+    {
+        var host = Load();
+        var map = HuntScene.Layout;
+        var deer = EngineObject.Instantiate(Resources.Load<Prefab>("Deer")!, map.Points[0], Quaternion.Identity);
+        var animator = deer.GetComponent<Animator>()!;
+        var agent = deer.GetComponent<NavMeshAgent>()!;
+        var poser = deer.Transform.Find("Model")!.GameObject.GetComponent<ModelPoser>()!;
+        host.Step();
+        Assert.Equal("Idle", animator.CurrentState!.Name);
+
+        animator.SetInteger("animState", 1);
+        agent.SetDestination(map.Points[1]);
+        host.StepSeconds(1.5f);
+        Assert.Equal("Run", animator.CurrentState!.Name);
+        Assert.True(poser.Speed > 1f, $"agent speed {poser.Speed}");
+        var legs = new List<Quaternion>();
+        for (int i = 0; i < 20; i++) { host.Step(); legs.Add(poser.Legs[0]!.LocalRotation); }
+        Assert.True(legs.Distinct().Count() > 10, "the legs do not move");
+
+        animator.SetInteger("animState", 4);
+        agent.Speed = 0f;
+        host.StepSeconds(1.5f);
+        Assert.Equal("Death", animator.CurrentState!.Name);
+        Assert.Equal(PoseKind.Death, poser.Pose);
+        Assert.Equal(1f, poser.DeathBlend);
     }
 
     [Fact]
@@ -226,7 +290,7 @@ public class HuntSceneTests
             Assert.NotNull(animal.GetComponent<MiniMapMarker>());
             Assert.NotNull(animal.Transform.Find("Model"));
         }
-        Assert.True(Resources.LoadAll<Sprite>(IconSheet.ResourcePath).Length >= 12);
+        Assert.True(Resources.LoadAll<Sprite>(AnimalIcons.ResourcePath).Length >= 12);
         _ = host;
     }
 }

@@ -23,6 +23,7 @@ public class MapLayoutTests
         foreach (var p in Map.Points)
         {
             Assert.True(Map.IsWalkable(p.X, p.Z), $"point {p} is not walkable");
+            Assert.True(Map.InBasin(p.X, p.Z), $"point {p} is cut off from the rest of the map");
             Assert.Equal(Map.Terrain.Height(p.X, p.Z), p.Y, 3);
             foreach (var cave in Map.Caves)
                 Assert.True(Vector3.Distance(p, cave.Inside) > 10f, $"point {p} is inside a cave");
@@ -80,6 +81,7 @@ public class MapLayoutTests
         {
             var inside = cave.Inside;
             Assert.True(Map.IsWalkable(inside.X, inside.Z), $"cave floor at {inside} is blocked");
+            Assert.True(Map.InBasin(inside.X, inside.Z), $"cave at {inside} cannot be reached");
             Assert.True(Map.Terrain.SlopeDegrees(inside.X, inside.Z) < 5f);
             var wall = inside + cave.Right * (CaveSite.Hollow.X * 0.5f + 1.1f);
             Assert.True(Map.Obstacles.Overlaps(wall.X, wall.Z, 0.1f), "no wall beside the hollow");
