@@ -318,7 +318,7 @@ public sealed class MapLayout
                 }
                 else if (r < 0.2f + meadow * 0.55f)
                 {
-                    Grass.Add(new Placement(Ground(px, pz), rng.Range(0f, 360f), rng.Range(0.7f, 1.3f), meadow > 0.55f ? 1 : 0));
+                    Grass.Add(new Placement(Ground(px, pz), rng.Range(0f, 360f), rng.Range(0.9f, 1.7f), meadow > 0.55f ? 1 : 0));
                 }
             }
         }

@@ -59,14 +59,15 @@ public static class PropModels
     {
         var b = new MeshBuilder();
         var bark = C("#74543a");
-        Chain(b, bark, 0.26f, 0.16f, new(0f, 0f, 0f), new(0.05f, 1.4f, 0f), new(-0.05f, 2.6f, 0.05f));
-        b.Segment(new(0.02f, 1.9f, 0f), new(0.9f, 2.9f, 0.2f), 0.1f, 0.06f, bark);
-        b.Segment(new(0f, 2.1f, 0f), new(-0.8f, 3.0f, -0.4f), 0.1f, 0.06f, bark);
+        // Few facets per part: hundreds of these stand on the map.
+        b.Segment(new(0f, 0f, 0f), new(0.05f, 1.5f, 0f), 0.26f, 0.2f, bark, 5);
+        b.Segment(new(0.05f, 1.4f, 0f), new(-0.05f, 2.7f, 0.05f), 0.2f, 0.14f, bark, 5);
+        b.Segment(new(0.02f, 1.9f, 0f), new(0.9f, 2.9f, 0.2f), 0.1f, 0.06f, bark, 4);
         var leaf = new[] { C("#4f8a3c"), C("#5d9a43"), C("#447a35"), C("#69a44a") };
-        Ellipsoid(b, new(0f, 3.6f, 0f), new(3.2f, 2.6f, 3.0f), leaf[0], new(0f, 10f, 0f), 7, 5);
-        Ellipsoid(b, new(1.0f, 3.2f, 0.4f), new(2.0f, 1.7f, 2.0f), leaf[1], new(0f, 40f, 0f), 7, 5);
-        Ellipsoid(b, new(-0.9f, 3.3f, -0.5f), new(2.1f, 1.8f, 2.0f), leaf[2], new(0f, 70f, 0f), 7, 5);
-        Ellipsoid(b, new(0.2f, 4.5f, -0.2f), new(2.0f, 1.5f, 1.9f), leaf[3], new(0f, 20f, 0f), 7, 5);
+        Ellipsoid(b, new(0f, 3.6f, 0f), new(3.2f, 2.6f, 3.0f), leaf[0], new(0f, 10f, 0f), 7, 4);
+        Ellipsoid(b, new(1.0f, 3.2f, 0.4f), new(2.0f, 1.7f, 2.0f), leaf[1], new(0f, 40f, 0f), 5, 4);
+        Ellipsoid(b, new(-0.9f, 3.3f, -0.5f), new(2.1f, 1.8f, 2.0f), leaf[2], new(0f, 70f, 0f), 5, 4);
+        Ellipsoid(b, new(0.2f, 4.5f, -0.2f), new(2.0f, 1.5f, 1.9f), leaf[3], new(0f, 20f, 0f), 5, 3);
         return b.Build("Broadleaf");
     }
 
@@ -74,16 +75,16 @@ public static class PropModels
     {
         var b = new MeshBuilder();
         var bark = C("#5e4634");
-        Chain(b, bark, 0.22f, 0.13f, new(0f, 0f, 0f), new(0.2f, 1.6f, 0f), new(0.1f, 2.8f, 0.1f));
-        b.Segment(new(0.18f, 2.2f, 0f), new(1.5f, 3.4f, 0.4f), 0.1f, 0.06f, bark);
-        b.Segment(new(0.12f, 2.4f, 0.05f), new(-1.3f, 3.5f, -0.3f), 0.1f, 0.06f, bark);
-        b.Segment(new(0.1f, 2.7f, 0.1f), new(0.2f, 3.6f, 1.2f), 0.08f, 0.05f, bark);
+        b.Segment(new(0f, 0f, 0f), new(0.2f, 1.6f, 0f), 0.22f, 0.17f, bark, 5);
+        b.Segment(new(0.2f, 1.5f, 0f), new(0.1f, 2.8f, 0.1f), 0.17f, 0.12f, bark, 5);
+        b.Segment(new(0.18f, 2.2f, 0f), new(1.5f, 3.4f, 0.4f), 0.1f, 0.06f, bark, 4);
+        b.Segment(new(0.12f, 2.4f, 0.05f), new(-1.3f, 3.5f, -0.3f), 0.1f, 0.06f, bark, 4);
         // The flat umbrella crown of the savanna.
         var leaf = new[] { C("#6f8f3a"), C("#7d9c42"), C("#617f33") };
-        Ellipsoid(b, new(0.1f, 3.8f, 0.1f), new(5.2f, 0.9f, 4.6f), leaf[0], new(0f, 15f, 0f), 9, 4);
-        Ellipsoid(b, new(1.4f, 3.6f, 0.5f), new(2.6f, 0.7f, 2.4f), leaf[1], new(0f, 50f, 0f), 7, 4);
-        Ellipsoid(b, new(-1.2f, 3.7f, -0.4f), new(2.8f, 0.7f, 2.3f), leaf[2], new(0f, 80f, 0f), 7, 4);
-        Ellipsoid(b, new(0.2f, 4.15f, 0.9f), new(2.4f, 0.6f, 2.0f), leaf[1], new(0f, 30f, 0f), 7, 4);
+        Ellipsoid(b, new(0.1f, 3.8f, 0.1f), new(5.2f, 0.9f, 4.6f), leaf[0], new(0f, 15f, 0f), 8, 3);
+        Ellipsoid(b, new(1.4f, 3.6f, 0.5f), new(2.6f, 0.7f, 2.4f), leaf[1], new(0f, 50f, 0f), 6, 3);
+        Ellipsoid(b, new(-1.2f, 3.7f, -0.4f), new(2.8f, 0.7f, 2.3f), leaf[2], new(0f, 80f, 0f), 6, 3);
+        Ellipsoid(b, new(0.2f, 4.15f, 0.9f), new(2.4f, 0.6f, 2.0f), leaf[1], new(0f, 30f, 0f), 6, 3);
         return b.Build("Acacia");
     }
 
@@ -178,16 +179,16 @@ public static class PropModels
     {
         var b = new MeshBuilder();
         var leaf = new[] { C("#4d7d38"), C("#5a8a3f"), C("#436f31") };
-        Ellipsoid(b, new(0f, 0.45f, 0f), new(1.3f, 0.9f, 1.2f), leaf[0], new(0f, 0f, 0f), 7, 5);
-        Ellipsoid(b, new(0.45f, 0.35f, 0.2f), new(0.8f, 0.6f, 0.8f), leaf[1], new(0f, 30f, 0f), 6, 4);
-        Ellipsoid(b, new(-0.4f, 0.38f, -0.25f), new(0.85f, 0.65f, 0.8f), leaf[2], new(0f, 60f, 0f), 6, 4);
+        Ellipsoid(b, new(0f, 0.45f, 0f), new(1.3f, 0.9f, 1.2f), leaf[0], new(0f, 0f, 0f), 6, 4);
+        Ellipsoid(b, new(0.45f, 0.35f, 0.2f), new(0.8f, 0.6f, 0.8f), leaf[1], new(0f, 30f, 0f), 5, 3);
+        Ellipsoid(b, new(-0.4f, 0.38f, -0.25f), new(0.85f, 0.65f, 0.8f), leaf[2], new(0f, 60f, 0f), 5, 3);
         if (kind == 1)
         {
             var petals = new[] { C("#f2e35c"), C("#f0f0ea"), C("#e88fb3") };
-            for (int i = 0; i < 9; i++)
+            for (int i = 0; i < 6; i++)
             {
                 float a = i * 2.3f;
-                var p = new Vector3(MathF.Cos(a) * 0.5f, 0.55f + (i % 3) * 0.15f, MathF.Sin(a) * 0.45f);
+                var p = new Vector3(MathF.Cos(a) * 0.5f, 0.62f + (i % 3) * 0.12f, MathF.Sin(a) * 0.45f);
                 b.Box(At(p, Vector3.One, new(0f, i * 40f, 0f)), new Vector3(0.12f, 0.08f, 0.12f), petals[i % petals.Length]);
             }
         }
@@ -217,8 +218,9 @@ public static class PropModels
         // The roof: slabs across the top, then a mound over them so it reads as a hillside.
         for (float z = -0.2f; z >= -depth - 0.6f; z -= 1.8f)
             Lumpy(b, new(0f, h + 0.6f, z), new(hollow.X + 3.6f, 1.6f, 2.6f), stone[n++ % 3], 0.18f, s += 97, new(0f, 0f, (n % 2 == 0 ? 4f : -4f)));
-        Lumpy(b, new(0f, h + 1.5f, -depth * 0.5f), new(hollow.X + 6f, 3.2f, depth + 4f), stone[1], 0.22f, s += 97);
-        Lumpy(b, new(0f, h + 2.6f, -depth * 0.6f), new(hollow.X + 2f, 2.4f, depth), C("#6f8a4a"), 0.25f, s += 97);
+        Lumpy(b, new(0f, h + 1.2f, -depth * 0.55f), new(hollow.X + 8f, 6f, depth + 6f), stone[1], 0.2f, s += 97);
+        Lumpy(b, new(1.5f, h + 2.6f, -depth * 0.75f), new(hollow.X + 2f, 4.5f, depth * 0.8f), stone[2], 0.25f, s += 97, new(0f, 30f, 0f));
+        Lumpy(b, new(-0.5f, h + 3.6f, -depth * 0.6f), new(hollow.X, 2.6f, depth * 0.7f), C("#6f8a4a"), 0.25f, s += 97);
         return b.Build("Cave");
     }
 }
