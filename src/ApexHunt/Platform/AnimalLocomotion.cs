@@ -27,6 +27,9 @@ public sealed class AnimalLocomotion : Behaviour
     /// <summary>Lie down and sleep; cleared by the predator's own next move or jump.</summary>
     public bool sleep;
 
+    /// <summary>Raised when a sleep ends because the predator moved or jumped.</summary>
+    public event Action? Woke;
+
     /// <summary>Movement input in [-1, 1]: x strafes, y forward, relative to the camera.</summary>
     public Vector2 MoveInput;
 
@@ -126,7 +129,11 @@ public sealed class AnimalLocomotion : Behaviour
         if (jump && !_prevJump && _jumpClock < 0f && !eating) _jumpClock = 0f;
         _prevAttack = attack1;
         _prevJump = jump;
-        if (sleep && (magnitude > 0.05f || _jumpClock >= 0f)) sleep = false;
+        if (sleep && (magnitude > 0.05f || _jumpClock >= 0f))
+        {
+            sleep = false;
+            Woke?.Invoke();
+        }
 
         // Heading from the camera, flattened onto the ground.
         Vector3 forward = Vector3.UnitZ, right = Vector3.UnitX;

@@ -158,12 +158,16 @@ public class AnimalLocomotionTests
     public void Sleep_lies_down_until_the_predator_moves_again()
     {
         var rig = Make();
+        int woke = 0;
+        rig.Walker.Woke += () => woke++;
         rig.Walker.sleep = true;
         rig.Host.Step(3);
         Assert.Equal("Sleep", rig.Walker.StateName);
+        Assert.Equal(0, woke);
         rig.Walker.MoveInput = new Vector2(0f, 1f);
         rig.Host.StepSeconds(0.5f);
         Assert.False(rig.Walker.sleep);
+        Assert.Equal(1, woke);
         Assert.NotEqual("Sleep", rig.Walker.StateName);
     }
 }
