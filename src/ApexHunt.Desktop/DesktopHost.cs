@@ -155,6 +155,7 @@ public sealed class DesktopHost : IDisposable
             if (last) break;
         }
         Debug.Log(stats.Summary(frames, Raylib.GetRenderWidth(), Raylib.GetRenderHeight()));
+        Debug.Log($"The last frame drew {_scene!.DrawnMeshes} meshes and left {_scene.CulledMeshes} out of view.");
     }
 
     private void Draw(int width, int height)

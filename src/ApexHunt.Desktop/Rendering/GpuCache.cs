@@ -31,6 +31,7 @@ internal sealed unsafe class GpuCache : IDisposable
         public int Version;
         public bool Drawable;
         public int LastUsed;
+        public MeshBounds Bounds;
     }
 
     private sealed class TextureEntry
@@ -50,9 +51,10 @@ internal sealed unsafe class GpuCache : IDisposable
         if (_frame % SweepPeriod == 0) Sweep();
     }
 
-    /// <summary>The GPU mesh for <paramref name="mesh"/>, uploading it first if needed. False for
-    /// meshes that cannot be drawn (empty or with bad indices; the latter is logged once per version).</summary>
-    public bool TryGetMesh(EngineMesh mesh, out RlMesh gpu)
+    /// <summary>The GPU mesh for <paramref name="mesh"/> and its bounding sphere in model space,
+    /// uploading it first if needed. False for meshes that cannot be drawn (empty or with bad
+    /// indices; the latter is logged once per version).</summary>
+    public bool TryGetMesh(EngineMesh mesh, out RlMesh gpu, out MeshBounds bounds)
     {
         if (!_meshes.TryGetValue(mesh, out var entry))
         {
@@ -64,9 +66,11 @@ internal sealed unsafe class GpuCache : IDisposable
         {
             if (entry.Drawable) Raylib.UnloadMesh(entry.Gpu);
             entry.Drawable = Upload(mesh, out entry.Gpu);
+            entry.Bounds = MeshBounds.Of(mesh.Vertices);
             entry.Version = mesh.Version;
         }
         gpu = entry.Gpu;
+        bounds = entry.Bounds;
         return entry.Drawable;
     }
 
@@ -212,5 +216,34 @@ internal sealed unsafe class GpuCache : IDisposable
         foreach (var entry in _textures.Values) Raylib.UnloadTexture(entry.Gpu);
         _meshes.Clear();
         _textures.Clear();
+    }
+}
+
+/// <summary>A bounding sphere in model space.</summary>
+internal readonly record struct MeshBounds(Vector3 Center, float Radius)
+{
+    public static MeshBounds Of(Vector3[] vertices)
+    {
+        if (vertices.Length == 0) return default;
+        var min = vertices[0];
+        var max = vertices[0];
+        foreach (var v in vertices)
+        {
+            min = Vector3.Min(min, v);
+            max = Vector3.Max(max, v);
+        }
+        var center = (min + max) * 0.5f;
+        float r2 = 0f;
+        foreach (var v in vertices) r2 = MathF.Max(r2, Vector3.DistanceSquared(v, center));
+        return new MeshBounds(center, MathF.Sqrt(r2));
+    }
+
+    /// <summary>The sphere moved by a model matrix; the radius grows by the largest axis scale.</summary>
+    public (Vector3 Center, float Radius) World(in Matrix4x4 m)
+    {
+        float sx = new Vector3(m.M11, m.M12, m.M13).LengthSquared();
+        float sy = new Vector3(m.M21, m.M22, m.M23).LengthSquared();
+        float sz = new Vector3(m.M31, m.M32, m.M33).LengthSquared();
+        return (Vector3.Transform(Center, m), Radius * MathF.Sqrt(MathF.Max(sx, MathF.Max(sy, sz))));
     }
 }

@@ -26,15 +26,28 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly List<InstancedMeshRenderer> _staleInstances = new();
     private bool _warnedNoCamera;
     private int _frame;
+    private Frustum _frustum;
 
     private sealed class InstanceBuffer
     {
+        /// <summary>Every copy's world matrix in raylib's form, and its bounding sphere in engine space.</summary>
         public Matrix4x4[] Matrices = Array.Empty<Matrix4x4>();
+        public Vector4[] Spheres = Array.Empty<Vector4>();
+
+        /// <summary>This frame's copies inside the view.</summary>
+        public Matrix4x4[] Visible = Array.Empty<Matrix4x4>();
         public int Count;
         public int Version = int.MinValue;
+        public int MeshVersion = int.MinValue;
         public Matrix4x4 ObjectMatrix;
         public int LastUsed;
     }
+
+    /// <summary>Meshes drawn in the last frame (instanced copies count one each).</summary>
+    public int DrawnMeshes { get; private set; }
+
+    /// <summary>Meshes and copies left out of the last frame because they were out of view.</summary>
+    public int CulledMeshes { get; private set; }
 
     public SceneRenderer(GpuCache cache)
     {
@@ -77,7 +90,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
             Projection = CameraProjection.Perspective,
         };
         float near = MathF.Max(0.01f, camera.NearClip);
-        Rlgl.SetClipPlanes(near, MathF.Max(near + 0.01f, camera.FarClip));
+        float far = MathF.Max(near + 0.01f, camera.FarClip);
+        Rlgl.SetClipPlanes(near, far);
+        _frustum = Frustum.From(position, forward, up, t.Right, fov, width / (float)Math.Max(1, height), near, far);
+        DrawnMeshes = 0;
+        CulledMeshes = 0;
 
         var lighting = Lighting(snap, settings, exposure, position);
         _plain.SetFrame(lighting);
@@ -183,9 +200,16 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     private void DrawMesh(MeshRenderer r)
     {
-        if (!_cache.TryGetMesh(r.Mesh!, out var gpu)) return;
-        SetSurface(_plain, r.Material);
+        if (!_cache.TryGetMesh(r.Mesh!, out var gpu, out var bounds)) return;
         var model = r.Transform.LocalToWorld;
+        var (center, radius) = bounds.World(model);
+        if (!_frustum.Intersects(center, radius))
+        {
+            CulledMeshes++;
+            return;
+        }
+        DrawnMeshes++;
+        SetSurface(_plain, r.Material);
         Raylib.DrawMesh(gpu, _plain.Material, RenderSpace.Matrix(model));
     }
 
@@ -207,17 +231,26 @@ internal sealed unsafe class SceneRenderer : IDisposable
         {
             var r = list[i];
             if (r.Mesh is null || r.Instances.Count == 0) continue;
-            if (!_cache.TryGetMesh(r.Mesh, out var gpu)) continue;
-            var buffer = Instances(r);
+            if (!_cache.TryGetMesh(r.Mesh, out var gpu, out var bounds)) continue;
+            var buffer = Instances(r, bounds);
+            int visible = 0;
+            for (int k = 0; k < buffer.Count; k++)
+            {
+                var sphere = buffer.Spheres[k];
+                if (_frustum.Intersects(new Vector3(sphere.X, sphere.Y, sphere.Z), sphere.W)) buffer.Visible[visible++] = buffer.Matrices[k];
+            }
+            DrawnMeshes += visible;
+            CulledMeshes += buffer.Count - visible;
+            if (visible == 0) continue;
             SetSurface(_instanced, r.Material);
-            fixed (Matrix4x4* transforms = buffer.Matrices)
-                Raylib.DrawMeshInstanced(gpu, _instanced.Material, transforms, buffer.Count);
+            fixed (Matrix4x4* transforms = buffer.Visible)
+                Raylib.DrawMeshInstanced(gpu, _instanced.Material, transforms, visible);
         }
     }
 
     /// <summary>World matrices of the copies in raylib's form, rebuilt only when the list or the
     /// object's own pose changes.</summary>
-    private InstanceBuffer Instances(InstancedMeshRenderer r)
+    private InstanceBuffer Instances(InstancedMeshRenderer r, MeshBounds bounds)
     {
         if (!_instances.TryGetValue(r, out var buffer))
         {
@@ -227,11 +260,24 @@ internal sealed unsafe class SceneRenderer : IDisposable
         buffer.LastUsed = _frame;
         var objectMatrix = r.Transform.LocalToWorld;
         var list = r.Instances;
-        if (buffer.Version == r.Version && buffer.Count == list.Count && buffer.ObjectMatrix == objectMatrix) return buffer;
-        if (buffer.Matrices.Length < list.Count) buffer.Matrices = new Matrix4x4[list.Count];
-        for (int i = 0; i < list.Count; i++) buffer.Matrices[i] = RenderSpace.Matrix(list[i] * objectMatrix);
+        int meshVersion = r.Mesh!.Version;
+        if (buffer.Version == r.Version && buffer.MeshVersion == meshVersion && buffer.Count == list.Count && buffer.ObjectMatrix == objectMatrix) return buffer;
+        if (buffer.Matrices.Length < list.Count)
+        {
+            buffer.Matrices = new Matrix4x4[list.Count];
+            buffer.Spheres = new Vector4[list.Count];
+            buffer.Visible = new Matrix4x4[list.Count];
+        }
+        for (int i = 0; i < list.Count; i++)
+        {
+            var world = list[i] * objectMatrix;
+            buffer.Matrices[i] = RenderSpace.Matrix(world);
+            var (center, radius) = bounds.World(world);
+            buffer.Spheres[i] = new Vector4(center, radius);
+        }
         buffer.Count = list.Count;
         buffer.Version = r.Version;
+        buffer.MeshVersion = meshVersion;
         buffer.ObjectMatrix = objectMatrix;
         return buffer;
     }
