@@ -1,17 +1,16 @@
+using ApexHunt.Desktop.Audio;
 using ApexHunt.Engine;
 using ApexHunt.Engine.Audio;
-using System.Runtime.InteropServices;
-using Raylib_cs;
 
 namespace ApexHunt.Desktop;
 
 /// <summary>
-/// The one place the host gets its sound from. Opens the audio device; when there is none (a
-/// headless machine, a container) it logs one line and the game runs silently.
+/// The one place the host gets its sound from: the raylib device backend, or null when the
+/// machine has no sound device (a headless box, a container), after one log line; the engine then
+/// keeps its silent backend and the game runs without sound.
 /// </summary>
 internal static class AudioBackendFactory
 {
-    /// <summary>The device backend, or null when the game runs silently.</summary>
     public static IAudioBackend? Create()
     {
         if (!LooksLikeAudioExists())
@@ -19,30 +18,7 @@ internal static class AudioBackendFactory
             Debug.Log("No audio device found; the game runs silently.");
             return null;
         }
-        try
-        {
-            Raylib.InitAudioDevice();
-        }
-        catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException or SEHException)
-        {
-            Debug.Log($"Audio device unavailable ({ex.Message}); the game runs silently.");
-            return null;
-        }
-        if (!Raylib.IsAudioDeviceReady())
-        {
-            Debug.Log("The audio device did not open; the game runs silently.");
-            return null;
-        }
-        Debug.Log("Audio device opened.");
-        return CreateDeviceBackend();
-    }
-
-    /// <summary>The backend that plays through the opened device.</summary>
-    private static IAudioBackend? CreateDeviceBackend() => null;
-
-    public static void Close()
-    {
-        if (Raylib.IsAudioDeviceReady()) Raylib.CloseAudioDevice();
+        return RaylibAudioBackend.TryCreate();
     }
 
     /// <summary>On Linux, asking for a device where there is neither a sound card nor a sound

@@ -3,6 +3,7 @@ using ApexHunt.Desktop.Rendering;
 using ApexHunt.Desktop.UI;
 using ApexHunt.Engine;
 using ApexHunt.Engine.Audio;
+using ApexHunt.Engine.Platform;
 using Raylib_cs;
 using Debug = ApexHunt.Engine.Debug;
 
@@ -41,6 +42,7 @@ public sealed class DesktopHost : IDisposable
             LogToConsole = true,
         });
         Engine.MakeCurrent();
+        Engine.Platform = new DesktopPlatform(Engine);
         ApexHunt.GameSetup.Register(Engine);
     }
 
@@ -58,6 +60,7 @@ public sealed class DesktopHost : IDisposable
         }
         if (!OpenWindow()) return 1;
         _audio = AudioBackendFactory.Create();
+        if (_audio is not null) Engine.Audio.Backend = _audio;
         _cache = new GpuCache();
         _scene = new SceneRenderer(_cache);
         _ui = new UiRenderer(_cache);
@@ -165,7 +168,7 @@ public sealed class DesktopHost : IDisposable
             _snapshot.Gather(Engine);
             _cache!.BeginFrame();
             _scene!.Draw(_snapshot, Engine.RenderSettings, width, height, out _);
-            _ui!.Draw(_snapshot, width, height);
+            _ui!.Draw(Engine.UI, width, height);
         }
         catch (Exception ex)
         {
@@ -204,7 +207,6 @@ public sealed class DesktopHost : IDisposable
         (_audio as IDisposable)?.Dispose();
         if (_windowOpen)
         {
-            AudioBackendFactory.Close();
             Raylib.CloseWindow();
             _windowOpen = false;
         }

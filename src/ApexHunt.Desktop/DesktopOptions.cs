@@ -1,4 +1,5 @@
 using System.Globalization;
+using ApexHunt.Engine.Settings;
 
 namespace ApexHunt.Desktop;
 
@@ -14,7 +15,8 @@ public sealed class DesktopOptions
         """
         Usage: ApexHunt.Desktop [options]
           --scene NAME         first scene (default: the game's boot scene)
-          --data-dir DIR       folder for saves and the log (default: the user's local data folder)
+          --data-dir DIR       folder for saves and the log (default: $APEXHUNT_DATA_DIR, else the
+                               user's local data folder)
           --seed N             seed of the game's random source
           --frames N           quit after N frames
           --screenshot FILE    save the last frame as a PNG before quitting
@@ -54,12 +56,13 @@ public sealed class DesktopOptions
     /// <summary>What was wrong with the command line, or null when it parsed.</summary>
     public string? Error { get; private set; }
 
-    /// <summary>The data folder to use: the given one, or the user's local data folder.</summary>
-    public string ResolveDataDirectory()
-        => DataDirectory ?? Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.Create), "ApexHunt");
+    /// <summary>The data folder to use: the given one, else $APEXHUNT_DATA_DIR, else the user's
+    /// local data folder.</summary>
+    public string ResolveDataDirectory() => DataFolder.Resolve(DataDirectory);
 
     public static DesktopOptions Parse(IReadOnlyList<string> args)
     {
+        args = SplitAssignments(args);
         var o = new DesktopOptions();
         for (int i = 0; i < args.Count && o.Error is null; i++)
         {
@@ -112,6 +115,30 @@ public sealed class DesktopOptions
         return o;
     }
 
+    /// <summary>"--name=value" is the same as "--name value".</summary>
+    private static IReadOnlyList<string> SplitAssignments(IReadOnlyList<string> args)
+    {
+        List<string>? split = null;
+        for (int i = 0; i < args.Count; i++)
+        {
+            string a = args[i];
+            int eq = a.StartsWith("--", StringComparison.Ordinal) ? a.IndexOf('=', StringComparison.Ordinal) : -1;
+            if (eq < 0 && split is null) continue;
+            if (split is null)
+            {
+                split = new List<string>(args.Count + 2);
+                for (int k = 0; k < i; k++) split.Add(args[k]);
+            }
+            if (eq < 0) split.Add(a);
+            else
+            {
+                split.Add(a[..eq]);
+                split.Add(a[(eq + 1)..]);
+            }
+        }
+        return split ?? args;
+    }
+
     private string? TakeValue(IReadOnlyList<string> args, ref int i, string option)
     {
         if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal) || args[i + 1].Length == 0)
@@ -132,7 +159,7 @@ public sealed class DesktopOptions
             Error = $"{option} must be at least {minimum}, got {value}.";
             return null;
         }
-        Error = i + 1 < args.Count ? $"{option} needs a whole number, got '{args[i + 1]}'." : $"{option} needs a value.";
+        Error = i + 1 < args.Count && args[i + 1].Length > 0 ? $"{option} needs a whole number, got '{args[i + 1]}'." : $"{option} needs a value.";
         return null;
     }
 }

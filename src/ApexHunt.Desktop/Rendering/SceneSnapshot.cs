@@ -1,12 +1,12 @@
 using ApexHunt.Engine;
 using ApexHunt.Engine.Rendering;
-using ApexHunt.Engine.UI;
 
 namespace ApexHunt.Desktop.Rendering;
 
 /// <summary>
-/// What one frame draws, gathered in one walk over the active and persistent scenes: enabled
-/// components on active objects, in hierarchy order. The lists are reused every frame.
+/// What one frame draws in 3D, gathered in one walk over the active and persistent scenes:
+/// enabled components on active objects, in hierarchy order. The lists are reused every frame.
+/// (The UI comes from the engine's own draw list.)
 /// </summary>
 public sealed class SceneSnapshot
 {
@@ -14,7 +14,6 @@ public sealed class SceneSnapshot
     public readonly List<InstancedMeshRenderer> Instanced = new(32);
     public readonly List<LineRenderer> Lines = new(16);
     public readonly List<ParticleEmitter> Particles = new(16);
-    public readonly List<Canvas> Canvases = new(8);
     public Camera? Camera;
     public Light? FirstLight;
 
@@ -24,7 +23,6 @@ public sealed class SceneSnapshot
         Instanced.Clear();
         Lines.Clear();
         Particles.Clear();
-        Canvases.Clear();
         Camera = null;
         FirstLight = null;
         Walk(engine.Scenes.ActiveScene);
@@ -64,9 +62,6 @@ public sealed class SceneSnapshot
                     break;
                 case Light light:
                     FirstLight ??= light;
-                    break;
-                case Canvas canvas:
-                    Canvases.Add(canvas);
                     break;
             }
         }

@@ -10,24 +10,20 @@ using RlColor = Raylib_cs.Color;
 namespace ApexHunt.Desktop.UI;
 
 /// <summary>
-/// Draws every active canvas over the 3D view, lowest <see cref="Canvas.SortOrder"/> first and,
-/// inside a canvas, depth first in child order (later siblings on top). Images, labels and the
-/// built-in look of sliders and toggles are drawn at <see cref="UIRect.ScreenRect"/>; children of
-/// a <see cref="ScrollList"/> are clipped to the list.
+/// Draws the engine's UI draw list over the 3D view: images (plain, rounded, sprite, partial fills)
+/// and labels, each at the rectangle and inside the clip the UI layout gave it. A widget's target
+/// graphic shows its state: lighter under the pointer, darker while pressed, dimmed when not usable.
 /// </summary>
 internal sealed unsafe class UiRenderer : IDisposable
 {
-    private static readonly EngineColor Accent = new(0.96f, 0.72f, 0.18f);
-    private static readonly EngineColor Track = new(0f, 0f, 0f, 0.45f);
-
     private readonly GpuCache _cache;
     private readonly FontFace _regular;
     private readonly FontFace _bold;
-    private readonly List<Canvas> _sorted = new(8);
     private readonly List<TextLine> _lines = new(16);
-    private readonly List<Rectangle> _clips = new(4);
     private readonly Vector2[] _fan = new Vector2[8];
-    private int _screenWidth, _screenHeight;
+    private RectF _window;
+    private RectF _scissor;
+    private bool _scissorOn;
 
     public UiRenderer(GpuCache cache)
     {
@@ -37,107 +33,73 @@ internal sealed unsafe class UiRenderer : IDisposable
         Debug.Log($"UI fonts: {_regular.Source}, {_bold.Source}.", LogLevel.Debug);
     }
 
-    public void Draw(SceneSnapshot snap, int width, int height)
+    public void Draw(UISystem ui, int width, int height)
     {
-        _screenWidth = width;
-        _screenHeight = height;
-        _sorted.Clear();
-        // Stable by sort order, so equal canvases keep their scene order.
-        for (int i = 0; i < snap.Canvases.Count; i++)
-        {
-            var canvas = snap.Canvases[i];
-            int at = _sorted.Count;
-            while (at > 0 && _sorted[at - 1].SortOrder > canvas.SortOrder) at--;
-            _sorted.Insert(at, canvas);
-        }
+        _window = new RectF(0f, 0f, width, height);
+        var items = ui.DrawList;
+        if (items.Length == 0) return;
+        var hovered = ui.HoveredWidget;
+        var pressed = ui.PressedWidget;
         Rlgl.DisableBackfaceCulling();
-        for (int i = 0; i < _sorted.Count; i++) DrawCanvas(_sorted[i]);
+        for (int i = 0; i < items.Length; i++)
+        {
+            ref readonly var item = ref items[i];
+            var graphic = item.Graphic;
+            if (graphic.IsDestroyed || !graphic.Enabled) continue;
+            Clip(item.Clip);
+            var tint = StateTint(graphic, item.Owner, hovered, pressed);
+            float scale = item.Canvas.IsDestroyed ? 1f : item.Canvas.ScaleFactor;
+            switch (graphic)
+            {
+                case Image image:
+                    DrawImage(image, item.Rect, scale, tint);
+                    break;
+                case Label label:
+                    DrawLabel(label, item.Rect, scale, tint);
+                    break;
+            }
+        }
+        Clip(_window);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
     }
 
-    private void DrawCanvas(Canvas canvas)
+    /// <summary>The graphic's colour, shaded by the state of the widget it stands for.</summary>
+    private static EngineColor StateTint(Graphic graphic, Selectable? owner, Selectable? hovered, Selectable? pressed)
     {
-        var screen = new RectF(0f, 0f, _screenWidth, _screenHeight);
-        var go = canvas.GameObject;
-        bool laidOut = IsLaidOut(go);
-        float scale = laidOut ? canvas.ScaleFactor : FallbackLayout.CanvasScale(canvas, _screenWidth, _screenHeight);
-        var own = go.GetComponent<UIRect>();
-        var rect = own is not null && laidOut && own.ScreenRect.Width > 0f ? own.ScreenRect : screen;
-        DrawGraphics(go, rect, scale);
-        DrawChildren(go, rect, scale, laidOut);
+        var c = graphic.Color;
+        if (owner is null || !ReferenceEquals(owner.TargetGraphic, graphic)) return c;
+        if (!owner.IsUsable) return new EngineColor(c.R * 0.6f, c.G * 0.6f, c.B * 0.6f, c.A * 0.75f);
+        if (ReferenceEquals(owner, pressed)) return new EngineColor(c.R * 0.78f, c.G * 0.78f, c.B * 0.78f, c.A);
+        if (ReferenceEquals(owner, hovered)) return new EngineColor(MathF.Min(1f, c.R * 1.1f + 0.03f), MathF.Min(1f, c.G * 1.1f + 0.03f), MathF.Min(1f, c.B * 1.1f + 0.03f), c.A);
+        return c;
     }
 
-    /// <summary>True once the engine's UI system has placed this canvas (it or a child has a rectangle).</summary>
-    private static bool IsLaidOut(GameObject canvas)
+    /// <summary>Limits drawing to <paramref name="clip"/>; the whole window needs no scissor.</summary>
+    private void Clip(RectF clip)
     {
-        if (HasRect(canvas)) return true;
-        var t = canvas.Transform;
-        for (int i = 0; i < t.ChildCount; i++)
-            if (HasRect(t.GetChild(i).GameObject)) return true;
-        return false;
-    }
-
-    private static bool HasRect(GameObject go)
-    {
-        var r = go.GetComponent<UIRect>();
-        return r is not null && (r.ScreenRect.Width > 0f || r.ScreenRect.Height > 0f);
-    }
-
-    private void DrawChildren(GameObject go, RectF rect, float scale, bool laidOut)
-    {
-        var t = go.Transform;
-        var list = go.GetComponent<ScrollList>();
-        bool clip = list is not null && list.Enabled;
-        if (clip) PushClip(rect);
-        int cell = 0;
-        for (int i = 0; i < t.ChildCount; i++)
+        bool whole = clip.X <= 0f && clip.Y <= 0f && clip.Right >= _window.Right && clip.Bottom >= _window.Bottom;
+        if (whole)
         {
-            var child = t.GetChild(i).GameObject;
-            if (child.IsDestroyed || !child.ActiveSelf || child.GetComponent<Canvas>() is not null) continue;
-            RectF childRect;
-            var ui = child.GetComponent<UIRect>();
-            if (laidOut) childRect = ui?.ScreenRect ?? rect;
-            else if (clip) childRect = FallbackLayout.Cell(list!, rect, cell++, scale);
-            else childRect = ui is null ? rect : FallbackLayout.Place(ui, rect, scale);
-            DrawGraphics(child, childRect, scale);
-            DrawChildren(child, childRect, scale, laidOut);
+            if (!_scissorOn) return;
+            Raylib.EndScissorMode();
+            _scissorOn = false;
+            return;
         }
-        if (clip) PopClip();
-    }
-
-    private void DrawGraphics(GameObject go, RectF rect, float scale)
-    {
-        if (rect.Width <= 0f && rect.Height <= 0f) return;
-        var components = go.Components;
-        for (int i = 0; i < components.Count; i++)
-        {
-            var c = components[i];
-            if (c.IsDestroyed || !c.Enabled) continue;
-            switch (c)
-            {
-                case Image image:
-                    DrawImage(image, rect, scale);
-                    break;
-                case Label label:
-                    DrawLabel(label, rect, scale);
-                    break;
-                case Slider slider:
-                    DrawSlider(slider, rect);
-                    break;
-                case Toggle toggle:
-                    DrawToggle(toggle, rect);
-                    break;
-            }
-        }
+        if (_scissorOn && clip == _scissor) return;
+        if (_scissorOn) Raylib.EndScissorMode();
+        int x = (int)MathF.Floor(clip.X), y = (int)MathF.Floor(clip.Y);
+        Raylib.BeginScissorMode(x, y, Math.Max(0, (int)MathF.Ceiling(clip.Right) - x), Math.Max(0, (int)MathF.Ceiling(clip.Bottom) - y));
+        _scissor = clip;
+        _scissorOn = true;
     }
 
     // ---- Images ------------------------------------------------------------------------------
 
-    private void DrawImage(Image image, RectF rect, float scale)
+    private void DrawImage(Image image, RectF rect, float scale, EngineColor color)
     {
-        if (image.Color.A <= 0f) return;
-        var tint = RenderSpace.Color(image.Color);
+        if (color.A <= 0f) return;
+        var tint = RenderSpace.Color(color);
         float fill = image.FillAmount;
         var sprite = image.Sprite;
         if (sprite is null)
@@ -233,14 +195,14 @@ internal sealed unsafe class UiRenderer : IDisposable
 
     // ---- Labels ------------------------------------------------------------------------------
 
-    private void DrawLabel(Label label, RectF rect, float scale)
+    private void DrawLabel(Label label, RectF rect, float scale, EngineColor color)
     {
         var text = label.Text;
-        if (string.IsNullOrEmpty(text) || label.Color.A <= 0f) return;
+        if (string.IsNullOrEmpty(text) || color.A <= 0f) return;
         var face = label.Bold ? _bold : _regular;
         float size = MathF.Max(1f, label.FontSize * scale);
         TextLayout.Wrap(text, size, rect.Width, face, _lines);
-        var tint = RenderSpace.Color(label.Color);
+        var tint = RenderSpace.Color(color);
         var shadow = new RlColor((byte)10, (byte)12, (byte)16, (byte)(tint.A * 0.85f));
         float thickness = MathF.Max(1f, MathF.Round(size / 14f));
         for (int i = 0; i < _lines.Count; i++)
@@ -262,72 +224,6 @@ internal sealed unsafe class UiRenderer : IDisposable
             }
             face.Draw(text, line.Start, line.Length, origin, size, tint);
         }
-    }
-
-    // ---- Built-in widget looks ---------------------------------------------------------------
-
-    private static void DrawSlider(Slider slider, RectF rect)
-    {
-        float alpha = slider.Interactable ? 1f : 0.45f;
-        float trackHeight = MathF.Max(4f, rect.Height * 0.3f);
-        float radius = MathF.Max(4f, rect.Height * 0.42f);
-        float left = rect.X + radius;
-        float width = MathF.Max(0f, rect.Width - 2f * radius);
-        var track = new RectF(left, rect.Y + (rect.Height - trackHeight) * 0.5f, width, trackHeight);
-        Raylib.DrawRectangleRounded(ToRectangle(track), 1f, 8, RenderSpace.Color(Track, alpha));
-        float x = left + width * Math.Clamp(slider.NormalizedValue, 0f, 1f);
-        var filled = new RectF(track.X, track.Y, x - track.X, track.Height);
-        if (filled.Width > 0.5f) Raylib.DrawRectangleRounded(ToRectangle(filled), 1f, 8, RenderSpace.Color(Accent, alpha));
-        var center = new Vector2(x, rect.Y + rect.Height * 0.5f);
-        Raylib.DrawCircleV(center, radius, RenderSpace.Color(new EngineColor(0f, 0f, 0f, 0.35f), alpha));
-        Raylib.DrawCircleV(center, radius - 1.5f, RenderSpace.Color(EngineColor.White, alpha));
-    }
-
-    private static void DrawToggle(Toggle toggle, RectF rect)
-    {
-        float alpha = toggle.Interactable ? 1f : 0.45f;
-        float s = MathF.Min(rect.Width, rect.Height);
-        var box = new RectF(rect.X, rect.Y + (rect.Height - s) * 0.5f, s, s);
-        Raylib.DrawRectangleRounded(ToRectangle(box), 0.3f, 6, RenderSpace.Color(new EngineColor(1f, 1f, 1f, 0.92f), alpha));
-        if (!toggle.IsOn) return;
-        float inset = s * 0.16f;
-        var inner = new RectF(box.X + inset, box.Y + inset, s - 2f * inset, s - 2f * inset);
-        Raylib.DrawRectangleRounded(ToRectangle(inner), 0.3f, 6, RenderSpace.Color(Accent, alpha));
-        var dark = RenderSpace.Color(new EngineColor(0.1f, 0.1f, 0.12f), alpha);
-        float stroke = MathF.Max(2f, s * 0.12f);
-        var a = new Vector2(box.X + s * 0.28f, box.Y + s * 0.52f);
-        var b = new Vector2(box.X + s * 0.44f, box.Y + s * 0.68f);
-        var c = new Vector2(box.X + s * 0.74f, box.Y + s * 0.34f);
-        Raylib.DrawLineEx(a, b, stroke, dark);
-        Raylib.DrawLineEx(b, c, stroke, dark);
-    }
-
-    // ---- Clipping ----------------------------------------------------------------------------
-
-    private void PushClip(RectF rect)
-    {
-        var r = ToRectangle(rect);
-        if (_clips.Count > 0) r = Intersect(r, _clips[^1]);
-        _clips.Add(r);
-        Raylib.BeginScissorMode((int)r.X, (int)r.Y, (int)MathF.Ceiling(r.Width), (int)MathF.Ceiling(r.Height));
-    }
-
-    private void PopClip()
-    {
-        _clips.RemoveAt(_clips.Count - 1);
-        Raylib.EndScissorMode();
-        if (_clips.Count > 0)
-        {
-            var r = _clips[^1];
-            Raylib.BeginScissorMode((int)r.X, (int)r.Y, (int)MathF.Ceiling(r.Width), (int)MathF.Ceiling(r.Height));
-        }
-    }
-
-    private static Rectangle Intersect(Rectangle a, Rectangle b)
-    {
-        float x0 = MathF.Max(a.X, b.X), y0 = MathF.Max(a.Y, b.Y);
-        float x1 = MathF.Min(a.X + a.Width, b.X + b.Width), y1 = MathF.Min(a.Y + a.Height, b.Y + b.Height);
-        return new Rectangle(x0, y0, MathF.Max(0f, x1 - x0), MathF.Max(0f, y1 - y0));
     }
 
     private static Rectangle ToRectangle(RectF r) => new(r.X, r.Y, r.Width, r.Height);

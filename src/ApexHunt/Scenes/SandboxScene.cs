@@ -239,8 +239,8 @@ public static class SandboxScene
 
     private static void BuildUi(Light sun, Material sky, GameObject[] shapes, Rigidbody ball)
     {
-        var canvasObject = new GameObject("HUD");
-        canvasObject.AddComponent(new Canvas { ReferenceResolution = new Vector2(1280f, 720f), MatchWidthOrHeight = 0.5f });
+        var canvas = UIBuilder.Canvas("HUD");
+        var canvasObject = canvas.GameObject;
         var root = canvasObject.Transform;
 
         var panel = Node("Panel", root, new Vector2(16f, 16f), new Vector2(324f, 300f));
@@ -266,14 +266,11 @@ public static class SandboxScene
 
         Node("DaylightLabel", p, new Vector2(16f, 150f), new Vector2(100f, 28f))
             .AddComponent(new Label { Text = "Daylight", FontSize = 17f, Alignment = TextAnchor.MiddleLeft, Color = TextColor });
-        var slider = Node("Daylight", p, new Vector2(116f, 150f), new Vector2(192f, 28f))
-            .AddComponent(new Slider { MinValue = 0.15f, MaxValue = 1.3f });
-        slider.SetValueWithoutNotify(sky.GetFloat("_Exposure"));
+        var slider = UIBuilder.Slider(panel.Transform, UIPlace.At(0f, 0f, 124f, 157f, 176f, 14f), 0.15f, 1.3f, sky.GetFloat("_Exposure"), name: "Daylight");
+        Restyle(slider);
 
-        var toggleObject = Node("RainToggle", p, new Vector2(16f, 192f), new Vector2(160f, 28f));
-        var toggle = toggleObject.AddComponent(new Toggle());
-        Node("Label", toggleObject.Transform, new Vector2(38f, 0f), new Vector2(120f, 28f))
-            .AddComponent(new Label { Text = "Rain", FontSize = 17f, Alignment = TextAnchor.MiddleLeft, Color = TextColor });
+        var toggle = UIBuilder.Toggle(panel.Transform, UIPlace.At(0f, 0f, 16f, 192f, 160f, 28f), "Rain", false, name: "RainToggle");
+        Restyle(toggle);
 
         var spawn = MakeButton("Spawn", p, new Vector2(16f, 240f), "Drop a shape", AccentColor, new Color(0.1f, 0.1f, 0.1f));
         var sunButton = MakeButton("SunColour", p, new Vector2(166f, 240f), "Sun colour", new Color(0.2f, 0.55f, 0.62f), TextColor);
@@ -308,14 +305,39 @@ public static class SandboxScene
 
     private static Button MakeButton(string name, Transform parent, Vector2 position, string text, Color color, Color textColor)
     {
-        var go = Node(name, parent, position, new Vector2(142f, 42f));
-        var image = go.AddComponent(new Image { Color = color, CornerRadius = 10f });
-        var button = go.AddComponent(new Button { TargetGraphic = image });
-        var label = new GameObject("Text");
-        label.Transform.SetParent(go.Transform, false);
-        label.AddComponent(new UIRect { AnchorMin = Vector2.Zero, AnchorMax = Vector2.One, Size = Vector2.Zero });
-        label.AddComponent(new Label { Text = text, FontSize = 17f, Bold = true, Color = textColor });
+        var button = UIBuilder.Button(parent, UIPlace.At(0f, 0f, position.X, position.Y, 142f, 42f), text, color: color, name: name);
+        ((Image)button.TargetGraphic!).CornerRadius = 10f;
+        var label = button.Transform.Find("Text")!.GameObject.GetComponent<Label>()!;
+        label.FontSize = 17f;
+        label.Bold = true;
+        label.Color = textColor;
         return button;
+    }
+
+    /// <summary>A slim rounded track with a round knob, in the panel's colours.</summary>
+    private static void Restyle(Slider slider)
+    {
+        var track = (Image)slider.TargetGraphic!;
+        track.Color = new Color(0f, 0f, 0f, 0.45f);
+        track.CornerRadius = 7f;
+        slider.FillImage!.Color = AccentColor;
+        slider.FillImage.CornerRadius = 7f;
+        slider.Handle!.Size = new Vector2(24f, 24f);
+        var knob = slider.Handle.GameObject.GetComponent<Image>()!;
+        knob.CornerRadius = 12f;
+    }
+
+    private static void Restyle(Toggle toggle)
+    {
+        var box = (Image)toggle.TargetGraphic!;
+        box.Color = new Color(1f, 1f, 1f, 0.92f);
+        box.CornerRadius = 7f;
+        var mark = (Image)toggle.Checkmark!;
+        mark.Color = AccentColor;
+        mark.CornerRadius = 4f;
+        var label = toggle.Transform.Find("Text")!.GameObject.GetComponent<Label>()!;
+        label.FontSize = 17f;
+        label.Color = TextColor;
     }
 
     private static float SmoothStep(float edge0, float edge1, float x)

@@ -39,6 +39,17 @@ public sealed class DesktopOptionsTests
         Assert.False(o.Multisampling);
     }
 
+    [Fact]
+    public void Values_may_follow_an_equals_sign()
+    {
+        var o = DesktopOptions.Parse(new[] { "--scene=Sandbox", "--frames=12", "--data-dir=a=b" });
+        Assert.Null(o.Error);
+        Assert.Equal("Sandbox", o.Scene);
+        Assert.Equal(12, o.Frames);
+        Assert.Equal(Path.GetFullPath("a=b"), o.DataDirectory);
+        Assert.Equal("--frames needs a value.", DesktopOptions.Parse(new[] { "--frames=" }).Error);
+    }
+
     [Theory]
     [InlineData(new[] { "--fullscreen", "--windowed" }, false)]
     [InlineData(new[] { "--windowed", "--fullscreen" }, true)]
@@ -69,13 +80,5 @@ public sealed class DesktopOptionsTests
         Assert.True(DesktopOptions.Parse(new[] { "--help" }).ShowHelp);
         foreach (var option in new[] { "--scene", "--data-dir", "--seed", "--frames", "--screenshot", "--width", "--height", "--windowed", "--fullscreen", "--fps", "--no-msaa" })
             Assert.Contains(option, DesktopOptions.Usage);
-    }
-
-    [Fact]
-    public void Without_a_data_folder_the_user_local_data_folder_is_used()
-    {
-        string dir = DesktopOptions.Parse(Array.Empty<string>()).ResolveDataDirectory();
-        Assert.Equal("ApexHunt", Path.GetFileName(dir));
-        Assert.True(Path.IsPathRooted(dir));
     }
 }

@@ -1,15 +1,17 @@
 using System.Diagnostics;
+using ApexHunt.Engine.Imaging;
 
 namespace ApexHunt.Tests.Desktop;
 
-/// <summary>Runs only where a virtual display can be made. On CI (CI=true) a missing xvfb-run is a
-/// failure, not a skip, so the window path is always exercised there.</summary>
+/// <summary>Runs only where a window can be opened: on the display the tests were given, or on a
+/// private one from xvfb-run. On CI (CI=true) having neither is a failure, not a skip, so the
+/// window path is always exercised there.</summary>
 public sealed class XvfbFactAttribute : FactAttribute
 {
     public XvfbFactAttribute()
     {
-        if (DesktopRun.XvfbRun is null && !DesktopRun.OnCi)
-            Skip = "xvfb-run is not installed (apt-get install xvfb xauth); the desktop window cannot be opened here.";
+        if (!DesktopRun.CanOpenWindow && !DesktopRun.OnCi)
+            Skip = "No display and no xvfb-run (apt-get install xvfb xauth); the desktop window cannot be opened here.";
     }
 }
 
@@ -19,6 +21,10 @@ internal static class DesktopRun
     public static bool OnCi => string.Equals(Environment.GetEnvironmentVariable("CI"), "true", StringComparison.OrdinalIgnoreCase);
 
     public static string? XvfbRun { get; } = FindOnPath("xvfb-run");
+
+    public static bool HasDisplay => !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
+
+    public static bool CanOpenWindow => HasDisplay || XvfbRun is not null;
 
     /// <summary>The desktop program next to its own dependencies (its native raylib library
     /// is resolved from its own output folder), built in the same configuration as the tests.</summary>
@@ -38,8 +44,11 @@ internal static class DesktopRun
         }
     }
 
-    public static (int ExitCode, string Output) Run(bool underXvfb, params string[] args)
+    /// <summary>Runs the program; with <paramref name="window"/> on the tests' display, or under
+    /// xvfb-run when there is none.</summary>
+    public static (int ExitCode, string Output) Run(bool window, params string[] args)
     {
+        bool underXvfb = window && !HasDisplay;
         var start = new ProcessStartInfo(underXvfb ? XvfbRun! : "dotnet")
         {
             RedirectStandardOutput = true,
@@ -90,7 +99,7 @@ public sealed class DesktopSmokeTests : IDisposable
     [XvfbFact]
     public void The_sandbox_runs_in_a_window_and_its_last_frame_shows_sky_scene_and_hud()
     {
-        Assert.True(DesktopRun.XvfbRun is not null, "CI=true but xvfb-run is missing: install xvfb and xauth so the desktop smoke test can open a window.");
+        Assert.True(DesktopRun.CanOpenWindow, "CI=true but there is no DISPLAY and no xvfb-run: install xvfb and xauth so the desktop smoke test can open a window.");
         string shot = Path.Combine(_dir, "shot.png");
         var (code, output) = DesktopRun.Run(true, "--scene", "Sandbox", "--frames", "90", "--fps", "0", "--screenshot", shot, "--data-dir", _dir, "--seed", "3");
         Assert.True(code == 0, $"exit code {code}:\n{output}");
@@ -99,8 +108,9 @@ public sealed class DesktopSmokeTests : IDisposable
         Assert.Contains("and 0 B in drawing.", output);
         Assert.Contains("Ran 90 frames", File.ReadAllText(Path.Combine(_dir, "log.txt")));
 
-        var image = PngImage.Read(shot);
-        Assert.Equal((1280, 720), (image.Width, image.Height));
+        var png = PngDecoder.Decode(File.ReadAllBytes(shot));
+        Assert.Equal((1280, 720), (png.Width, png.Height));
+        var image = new Pixels(png);
         // Sky across the top: blue ahead of red.
         for (int x = 400; x < 1280; x += 220)
         {
@@ -144,5 +154,15 @@ public sealed class DesktopSmokeTests : IDisposable
         var (code, output) = DesktopRun.Run(false, "--scene", "Nowhere", "--data-dir", _dir);
         Assert.Equal(2, code);
         Assert.Contains("Scene 'Nowhere' is not in the build list; known scenes: Sandbox", output);
+    }
+
+    /// <summary>Channel values 0 to 1 of a decoded frame, row 0 at the top.</summary>
+    private readonly struct Pixels(PngImage png)
+    {
+        public (float R, float G, float B) At(int x, int y)
+        {
+            int i = (y * png.Width + x) * 4;
+            return (png.Rgba[i] / 255f, png.Rgba[i + 1] / 255f, png.Rgba[i + 2] / 255f);
+        }
     }
 }

@@ -1,9 +1,7 @@
 using System.Numerics;
 using ApexHunt.Desktop.Rendering;
-using ApexHunt.Desktop.UI;
 using ApexHunt.Engine;
 using ApexHunt.Engine.Rendering;
-using ApexHunt.Engine.UI;
 
 namespace ApexHunt.Tests.Desktop;
 
@@ -64,31 +62,5 @@ public sealed class RenderMathTests
         Assert.True(low > high && high > top.B, "blue fades towards the zenith colour as the elevation rises");
         Assert.Equal(30f, SkyGradient.ElevationAt(0f, 720f, 0f, 60f), 3);
         Assert.Equal(-30f, SkyGradient.ElevationAt(720f, 720f, 0f, 60f), 3);
-    }
-
-    [Theory]
-    [InlineData(1280f, 720f, 0.5f, 1f)]
-    [InlineData(2560f, 1440f, 0.5f, 2f)]
-    [InlineData(2560f, 720f, 0f, 2f)]
-    [InlineData(2560f, 720f, 1f, 1f)]
-    [InlineData(1920f, 720f, 0.5f, 1.2247449f)]
-    public void Canvases_scale_by_the_width_and_height_ratios(float w, float h, float match, float scale)
-    {
-        var canvas = new Canvas { ReferenceResolution = new Vector2(1280f, 720f), MatchWidthOrHeight = match };
-        Assert.Equal(scale, FallbackLayout.CanvasScale(canvas, w, h), 4);
-    }
-
-    [Fact]
-    public void Rectangles_are_placed_by_anchors_pivot_position_and_size()
-    {
-        var parent = new RectF(100f, 50f, 400f, 200f);
-        var topLeft = new UIRect { AnchorMin = Vector2.Zero, AnchorMax = Vector2.Zero, Pivot = Vector2.Zero, Position = new Vector2(10f, 20f), Size = new Vector2(30f, 40f) };
-        Assert.Equal(new RectF(120f, 90f, 60f, 80f), FallbackLayout.Place(topLeft, parent, 2f));
-        var centred = new UIRect { Size = new Vector2(100f, 50f) };
-        Assert.Equal(new RectF(250f, 125f, 100f, 50f), FallbackLayout.Place(centred, parent, 1f));
-        var stretched = new UIRect { AnchorMin = Vector2.Zero, AnchorMax = Vector2.One, Size = new Vector2(-20f, -20f) };
-        Assert.Equal(new RectF(110f, 60f, 380f, 180f), FallbackLayout.Place(stretched, parent, 1f));
-        var bottomCentre = new UIRect { AnchorMin = new Vector2(0.5f, 1f), AnchorMax = new Vector2(0.5f, 1f), Pivot = new Vector2(0.5f, 1f), Position = new Vector2(0f, -10f), Size = new Vector2(100f, 20f) };
-        Assert.Equal(new RectF(250f, 220f, 100f, 20f), FallbackLayout.Place(bottomCentre, parent, 1f));
     }
 }

@@ -2,7 +2,6 @@ using ApexHunt.Desktop.Rendering;
 using ApexHunt.Engine;
 using ApexHunt.Engine.Hosting;
 using ApexHunt.Engine.Rendering;
-using ApexHunt.Engine.UI;
 
 namespace ApexHunt.Tests.Desktop;
 
@@ -29,10 +28,8 @@ public sealed class SceneSnapshotTests
             new GameObject("Woods").AddComponent(new InstancedMeshRenderer());
             new GameObject("Rope").AddComponent(new LineRenderer());
             new GameObject("Rain").AddComponent(new ParticleEmitter());
-            new GameObject("HUD").AddComponent(new Canvas());
             var kept = new GameObject("Kept");
             kept.AddComponent(new MeshRenderer());
-            kept.AddComponent(new Canvas { SortOrder = 5 });
             EngineObject.DontDestroyOnLoad(kept);
         })).Load("Test");
 
@@ -45,7 +42,6 @@ public sealed class SceneSnapshotTests
         Assert.Single(snap.Instanced);
         Assert.Single(snap.Lines);
         Assert.Single(snap.Particles);
-        Assert.Equal(new[] { "HUD", "Kept" }, Names(snap.Canvases));
 
         // A second gather starts afresh.
         GameObject.Find("Shown")!.SetActive(false);

@@ -89,47 +89,55 @@ public sealed class SandboxSceneTests
     }
 
     [Fact]
-    public void The_rain_toggle_switches_the_rain_on_and_off()
+    public void Clicking_the_rain_toggle_switches_the_rain_on_and_off()
     {
         var host = Boot();
         var rain = Find<ParticleEmitter>("Rain");
-        var toggle = Find<Toggle>("RainToggle");
         host.StepSeconds(0.3f);
         Assert.Equal(0, rain.AliveCount);
-        toggle.IsOn = true;
+        host.ClickWidget(host.FindWidget("HUD/Panel/RainToggle")!);
+        Assert.True(Find<Toggle>("RainToggle").IsOn);
         host.StepSeconds(0.3f);
         Assert.True(rain.AliveCount > 100);
-        toggle.IsOn = false;
+        host.ClickWidget(host.FindWidget("HUD/Panel/RainToggle")!);
         host.StepSeconds(1.5f);
         Assert.Equal(0, rain.AliveCount);
     }
 
     [Fact]
-    public void The_daylight_slider_sets_the_sky_exposure_and_the_sun()
+    public void Dragging_the_daylight_slider_sets_the_sky_exposure_and_the_sun()
     {
         var host = Boot();
         var slider = Find<Slider>("Daylight");
         Assert.Equal(1f, slider.Value);
-        slider.Value = 0.3f;
-        Assert.Equal(0.3f, host.Engine.RenderSettings.SkyExposure);
-        Assert.Equal(0.95f * 0.3f, host.Engine.RenderSettings.Sun!.Intensity, 4);
-        slider.Value = 5f;
-        Assert.Equal(1.3f, host.Engine.RenderSettings.SkyExposure);
+        host.Step();
+        var track = UISystem.ScreenRectOf(slider.GameObject);
+        host.MoveMouse(new Vector2(track.X + track.Width * 0.2f, track.Center.Y));
+        host.KeyDown(KeyCode.Mouse0);
+        host.Step();
+        host.KeyUp(KeyCode.Mouse0);
+        host.Step();
+        float expected = 0.15f + 0.2f * (1.3f - 0.15f);
+        Assert.Equal(expected, host.Engine.RenderSettings.SkyExposure, 3);
+        Assert.Equal(0.95f * expected, host.Engine.RenderSettings.Sun!.Intensity, 3);
+        Assert.Equal(0.2f, slider.FillImage!.FillAmount, 3);
     }
 
     [Fact]
-    public void The_drop_button_adds_shapes_and_keeps_only_the_latest_twelve()
+    public void The_drop_button_adds_falling_shapes_and_keeps_only_the_latest_twelve()
     {
         var host = Boot();
         var panel = Find<SandboxPanel>("HUD");
-        var button = Find<Button>("Spawn");
-        button.Click();
-        host.Step();
-        var first = panel.Dropped[0];
-        Assert.NotNull(first.GetComponent<Rigidbody>());
+        var button = host.FindWidget("HUD/Panel/Spawn")!;
+        host.ClickWidget(button);
+        var first = Assert.Single(panel.Dropped);
         Assert.True(first.Transform.Position.Y > 5f, "shapes are dropped from above");
-        for (int i = 0; i < SandboxPanel.MaxDropped; i++) button.Click();
-        host.Step();
+        host.StepSeconds(2f);
+        var rest = first.Transform.Position;
+        Assert.True(first.GetComponent<Rigidbody>()!.Grounded);
+        Assert.Equal(SandboxScene.Height(rest.X, rest.Z) + 0.5f, rest.Y, 1);
+
+        for (int i = 0; i < SandboxPanel.MaxDropped; i++) host.ClickWidget(button);
         Assert.Equal(SandboxPanel.MaxDropped, panel.Dropped.Count);
         Assert.True(first == null, "the oldest dropped shape is removed");
         host.StepSeconds(0.3f);
@@ -141,11 +149,39 @@ public sealed class SandboxSceneTests
     {
         var host = Boot();
         var sun = host.Engine.RenderSettings.Sun!;
-        var button = Find<Button>("SunColour");
-        button.Click();
+        var button = host.FindWidget("HUD/Panel/SunColour")!;
+        host.ClickWidget(button);
         Assert.Equal(SandboxPanel.SunColors[1], sun.Color);
-        for (int i = 1; i < SandboxPanel.SunColors.Length; i++) button.Click();
+        for (int i = 1; i < SandboxPanel.SunColors.Length; i++) host.ClickWidget(button);
         Assert.Equal(SandboxPanel.SunColors[0], sun.Color);
+    }
+
+    [Fact]
+    public void The_ball_falls_to_the_ground_and_is_dropped_again()
+    {
+        var host = Boot();
+        var ball = Find<Rigidbody>("Ball");
+        float start = ball.Position.Y;
+        host.StepSeconds(3f);
+        var p = ball.Position;
+        Assert.True(ball.Grounded);
+        Assert.Equal(SandboxScene.Height(p.X, p.Z) + 0.5f, p.Y, 1);
+        host.StepSeconds(3.1f);
+        Assert.True(ball.Position.Y > start - 1f, "the dropper lifts it back up");
+    }
+
+    [Fact]
+    public void The_walker_patrols_its_waypoints_on_the_ground()
+    {
+        var host = Boot();
+        var walker = GameObject.Find("Walker")!.Transform;
+        var patrol = Find<Patrol>("Walker");
+        var start = walker.Position;
+        host.StepSeconds(12f);
+        Assert.True(patrol.Reached >= 1, "the first waypoint is reached");
+        Assert.True(Vector3.Distance(start, walker.Position) > 2f);
+        Assert.Equal(SandboxScene.Height(walker.Position.X, walker.Position.Z), walker.Position.Y, 1);
+        Assert.False(host.Engine.Log.Contains("threw"), "no component failed");
     }
 
     [Fact]
