@@ -65,7 +65,7 @@ internal sealed unsafe class UiRenderer : IDisposable
     }
 
     /// <summary>The graphic's colour, shaded by the state of the widget it stands for.</summary>
-    private static EngineColor StateTint(Graphic graphic, Selectable? owner, Selectable? hovered, Selectable? pressed)
+    internal static EngineColor StateTint(Graphic graphic, Selectable? owner, Selectable? hovered, Selectable? pressed)
     {
         var c = graphic.Color;
         if (owner is null || !ReferenceEquals(owner.TargetGraphic, graphic)) return c;
