@@ -167,7 +167,7 @@ public sealed class DesktopHost : IDisposable
         {
             _snapshot.Gather(Engine);
             _cache!.BeginFrame();
-            _scene!.Draw(_snapshot, Engine.RenderSettings, width, height, out _);
+            _scene!.Draw(_snapshot, Engine.RenderSettings, width, height);
             _ui!.Draw(Engine.UI, width, height);
         }
         catch (Exception ex)

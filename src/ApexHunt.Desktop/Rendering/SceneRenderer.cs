@@ -57,18 +57,17 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (!_plain.Valid || !_instanced.Valid) Debug.LogError("The scene shaders did not compile; meshes draw unlit.");
     }
 
-    /// <summary>Clears the screen and draws the sky and the scene; false when there is no camera.</summary>
-    public bool Draw(SceneSnapshot snap, RenderSettings settings, int width, int height, out Camera3D view)
+    /// <summary>Clears the screen and draws the sky and the scene (only the clear without a camera).</summary>
+    public void Draw(SceneSnapshot snap, RenderSettings settings, int width, int height)
     {
         _frame++;
-        view = default;
         var camera = snap.Camera;
         if (camera is null)
         {
             if (!_warnedNoCamera) Debug.LogWarning("No enabled camera in the loaded scenes; only the UI is drawn.");
             _warnedNoCamera = true;
             Raylib.ClearBackground(RlColor.Black);
-            return false;
+            return;
         }
         _warnedNoCamera = false;
 
@@ -81,7 +80,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         float exposure = MathF.Max(0f, settings.SkyExposure);
         if (settings.Skybox is not null) DrawSky(settings, exposure, forward, fov, width, height);
 
-        view = new Camera3D
+        var view = new Camera3D
         {
             Position = RenderSpace.Point(position),
             Target = RenderSpace.Point(position + forward),
@@ -108,7 +107,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Raylib.EndMode3D();
 
         if (_frame % 120 == 0) SweepInstances();
-        return true;
     }
 
     private static FrameLighting Lighting(SceneSnapshot snap, RenderSettings settings, float exposure, Vector3 cameraPosition)
