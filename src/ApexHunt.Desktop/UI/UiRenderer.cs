@@ -170,15 +170,17 @@ internal sealed unsafe class UiRenderer : IDisposable
         if (fill <= 0f || rect.Width <= 0f || rect.Height <= 0f) return;
         int n = RadialFan.Build(rect, fill, _fan);
         var center = rect.Center;
-        // Begin resets the batch's texture when the draw mode changes, so the texture comes after it.
-        Rlgl.Begin(DrawMode.Triangles);
+        // Quads, like every other UI draw: a change of draw mode starts a new batch entry with the
+        // default texture, which would strip the texture from the next sprite drawn after this fan.
+        Rlgl.Begin(DrawMode.Quads);
         Rlgl.SetTexture(textureId);
         Rlgl.Color4ub(tint.R, tint.G, tint.B, tint.A);
         for (int i = 0; i + 1 < n; i++)
         {
-            // Counter-clockwise on screen: centre, next, previous.
+            // Counter-clockwise on screen: centre, next, previous, previous again (a folded quad).
             Vertex(center, rect, src, texWidth, texHeight);
             Vertex(_fan[i + 1], rect, src, texWidth, texHeight);
+            Vertex(_fan[i], rect, src, texWidth, texHeight);
             Vertex(_fan[i], rect, src, texWidth, texHeight);
         }
         Rlgl.End();
