@@ -173,19 +173,22 @@ public static partial class HuntScene
     private static Light BuildSky(ApexHunt.Engine.Engine engine)
     {
         var sun = new GameObject("Sun");
-        sun.Transform.Forward = Vector3.Normalize(new Vector3(-0.42f, -0.72f, -0.55f));
-        var light = sun.AddComponent(new Light { Type = LightType.Directional, Intensity = 1.3f, Color = new Color(1f, 0.95f, 0.86f) });
+        // Over the shoulder of a predator starting out towards the middle of the map.
+        sun.Transform.Forward = Vector3.Normalize(new Vector3(-0.3f, -0.72f, 0.62f));
+        // The weather drives intensity and sky exposure together from 1.3 (noon) down to 0 (night),
+        // so the colours are chosen to look right at 1.3 rather than at 1.
+        var light = sun.AddComponent(new Light { Type = LightType.Directional, Intensity = 1.3f, Color = new Color(0.8f, 0.76f, 0.66f) });
 
         var sky = new Material(new Color(0.55f, 0.72f, 0.92f), "Sky") { Unlit = true };
         sky.SetFloat("_Exposure", 1.3f);
         var rs = engine.RenderSettings;
         rs.Skybox = sky;
         rs.Sun = light;
-        rs.SkyTop = new Color(0.26f, 0.5f, 0.84f);
-        rs.SkyHorizon = new Color(0.76f, 0.85f, 0.92f);
-        rs.AmbientColor = new Color(0.44f, 0.47f, 0.52f);
+        rs.SkyTop = new Color(0.22f, 0.42f, 0.7f);
+        rs.SkyHorizon = new Color(0.56f, 0.64f, 0.7f);
+        rs.AmbientColor = new Color(0.3f, 0.33f, 0.38f);
         rs.Fog = true;
-        rs.FogColor = new Color(0.74f, 0.82f, 0.88f);
+        rs.FogColor = new Color(0.72f, 0.81f, 0.88f);
         rs.FogStart = 70f;
         rs.FogEnd = 250f;
         rs.SunDirectionFallback = sun.Transform.Forward;
@@ -195,7 +198,7 @@ public static partial class HuntScene
     private static GameObject BuildCamera()
     {
         var cam = new GameObject("PlayerCam");
-        cam.AddComponent(new Camera { FieldOfView = 55f, NearClip = 0.2f, FarClip = 270f, BackgroundColor = new Color(0.74f, 0.82f, 0.88f) });
+        cam.AddComponent(new Camera { FieldOfView = 55f, NearClip = 0.2f, FarClip = 270f, BackgroundColor = new Color(0.72f, 0.81f, 0.88f) });
         cam.AddComponent(new FreeLookCamera());
         cam.AddComponent(new AudioListener());
         cam.SetActive(false);

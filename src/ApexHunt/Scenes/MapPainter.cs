@@ -6,9 +6,9 @@ public static class MapPainter
 {
     public static readonly Color Sand = Color.FromHex("#d8c58f");
     public static readonly Color Mud = Color.FromHex("#8f7a55");
-    public static readonly Color GrassLight = Color.FromHex("#9cbf52");
-    public static readonly Color GrassDry = Color.FromHex("#c2b75e");
-    public static readonly Color GrassDark = Color.FromHex("#5f9440");
+    public static readonly Color GrassLight = Color.FromHex("#8fb552");
+    public static readonly Color GrassDry = Color.FromHex("#b9ad62");
+    public static readonly Color GrassDark = Color.FromHex("#5a8c3e");
     public static readonly Color Rock = Color.FromHex("#8c8577");
     public static readonly Color RockDark = Color.FromHex("#6d665c");
     public static readonly Color Snow = Color.FromHex("#e9ece6");

@@ -156,8 +156,8 @@ public static class PropModels
     {
         var b = new MeshBuilder();
         var colours = kind == 1
-            ? new[] { C("#6fa64a"), C("#5f9640"), C("#82b957"), C("#5a8e3c") }
-            : new[] { C("#a9b25c"), C("#96a24f"), C("#bcc06b"), C("#8e9a4a") };
+            ? new[] { C("#86bd57"), C("#76ad4c"), C("#9acb66"), C("#70a449") }
+            : new[] { C("#c2c46c"), C("#adb45e"), C("#d2d27c"), C("#a4ab58") };
         const int blades = 6;
         for (int i = 0; i < blades; i++)
         {
@@ -172,7 +172,14 @@ public static class PropModels
             b.Triangle(root - side, root + side, tip, c);
             b.Triangle(root + side, root - side, tip, c * 0.85f);
         }
-        return b.Build($"Grass{kind}");
+        // Blades light like the ground they grow from: with their own (sideways) normals one side
+        // of every blade would sit in shade and the meadow would look dark and spiky.
+        var mesh = b.Build($"Grass{kind}");
+        var up = new Vector3[mesh.Vertices.Length];
+        Array.Fill(up, Vector3.UnitY);
+        mesh.Normals = up;
+        mesh.MarkChanged();
+        return mesh;
     }
 
     private static Mesh Shrub(int kind)
