@@ -39,13 +39,7 @@ public sealed class SoundManager : Behaviour
     public void SoundEffect(string SoundLink)
     {
         var source = Source;
-        var clip = Resources.Load<AudioClip>(SoundLink);
-        source.Clip = clip;
-        if (clip is null)
-        {
-            source.Stop();
-            return;
-        }
+        source.Clip = Resources.Load<AudioClip>(SoundLink);
         source.Play();
     }
 

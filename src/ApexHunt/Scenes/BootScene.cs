@@ -1,5 +1,6 @@
 using ApexHunt.Ads;
 using ApexHunt.Audio;
+using ApexHunt.Content.Sound;
 using ApexHunt.Progression;
 using ApexHunt.Screens;
 
@@ -12,15 +13,12 @@ namespace ApexHunt.Scenes;
 /// </summary>
 public static class BootScene
 {
-    /// <summary>Resource path of the looping background music.</summary>
-    public const string MusicPath = "Music/Background";
-
     public static void Build(Scene scene)
     {
         PopUpPrefab.Build(new GameObject(PopUpPrefab.Name));
 
         var music = new GameObject("MusicManager");
-        music.AddComponent(new AudioSource { Clip = Resources.Load<AudioClip>(MusicPath), Loop = true, PlayOnAwake = true });
+        music.AddComponent(new AudioSource { Clip = Resources.Load<AudioClip>(SoundBank.MusicPath), Loop = true, PlayOnAwake = true });
         music.AddComponent<MusicManager>();
 
         var sound = new GameObject("SoundManager");
