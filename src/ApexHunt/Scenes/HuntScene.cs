@@ -1,5 +1,3 @@
-using static ApexHunt.Screens.UiParts;
-
 namespace ApexHunt.Scenes;
 
 /// <summary>
@@ -10,7 +8,7 @@ public static class HuntScene
 {
     public static void Build(Scene scene)
     {
-        var canvas = Canvas("HuntCanvas", null, 0).Transform;
-        Text("Title", canvas, Vector2.Zero, new Vector2(900f, 120f), "Hunt", 72f, HeadingColor, bold: true);
+        var canvas = UIBuilder.Canvas("HuntCanvas");
+        UIBuilder.Label(canvas, UIPlace.Center(900f, 120f), "Hunt", 72f, name: "Title");
     }
 }

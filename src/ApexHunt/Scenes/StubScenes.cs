@@ -1,6 +1,6 @@
 using ApexHunt.Platform;
 using ApexHunt.Screens;
-using static ApexHunt.Screens.UiParts;
+using static ApexHunt.Screens.ScreenStyle;
 
 namespace ApexHunt.Scenes;
 
@@ -12,22 +12,21 @@ namespace ApexHunt.Scenes;
 /// </summary>
 public static class StubScenes
 {
-    private static readonly Color Backdrop = new(0.07f, 0.10f, 0.09f);
+    private static readonly UIPlace Wide = UIPlace.Center(300f, 96f, 0f, 120f);
 
     public static void BuildMenu(Scene scene)
     {
         var canvas = Screen("Menu", "APEX HUNT");
-        Button("Play", canvas, new Vector2(0f, 120f), new Vector2(300f, 96f), "Play", ConfirmColor,
-            () => SceneFade.Fade("GameLoading", Color.Black, 2f));
+        BigButton(canvas, Wide, "Play", ConfirmColor, () => SceneFade.Fade("GameLoading", Color.Black, 2f), "Play");
     }
 
     public static void BuildLevelFailed(Scene scene)
     {
         var canvas = Screen("levelfailed", "HUNT FAILED");
-        Button("replay", canvas, new Vector2(-170f, 120f), new Vector2(300f, 96f), "Replay", ConfirmColor,
-            () => SceneFade.Fade("GameLoading", Color.Black, 3f));
-        Button("menu", canvas, new Vector2(170f, 120f), new Vector2(300f, 96f), "Menu", NeutralColor,
-            () => SceneFade.Fade("Menu", Color.Black, 3f));
+        BigButton(canvas, UIPlace.Center(300f, 96f, -170f, 120f), "Replay", ConfirmColor,
+            () => SceneFade.Fade("GameLoading", Color.Black, 3f), "replay");
+        BigButton(canvas, UIPlace.Center(300f, 96f, 170f, 120f), "Menu", NeutralColor,
+            () => SceneFade.Fade("Menu", Color.Black, 3f), "menu");
     }
 
     /// <summary>Loads the hunt; only this scene knows the hunt scene's name.</summary>
@@ -42,12 +41,11 @@ public static class StubScenes
     }
 
     /// <summary>A full-screen canvas with a plain backdrop and a title; returns the canvas.</summary>
-    private static Transform Screen(string name, string title)
+    private static Canvas Screen(string name, string title)
     {
-        var canvas = Canvas(name + "Canvas", null, 0).Transform;
-        Stretched("Backdrop", canvas).AddComponent(new Image { Color = Backdrop });
-        var heading = Text("Title", canvas, new Vector2(0f, -120f), new Vector2(900f, 120f), title, 72f, HeadingColor, bold: true);
-        heading.Outline = true;
+        var canvas = UIBuilder.Canvas(name + "Canvas");
+        UIBuilder.Panel(canvas, UIPlace.Fill, Backdrop, "Backdrop");
+        Heading(canvas, UIPlace.Center(900f, 120f, 0f, -120f), title, 72f, "Title");
         return canvas;
     }
 }

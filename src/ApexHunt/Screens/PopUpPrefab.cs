@@ -1,4 +1,4 @@
-using static ApexHunt.Screens.UiParts;
+using static ApexHunt.Screens.ScreenStyle;
 
 namespace ApexHunt.Screens;
 
@@ -22,36 +22,45 @@ public static class PopUpPrefab
         var manager = new PopUpManager();
 
         // TODO(privacy-rating): the alert's text and its accept / policy buttons.
-        var privacy = Canvas("PrivacyPanel", root.Transform, SortOrder - 1);
-        Stretched("Dim", privacy.Transform).AddComponent(new Image { Color = new Color(0f, 0f, 0f, 0.6f) });
+        var privacy = Canvas("PrivacyPanel", root, SortOrder - 1);
+        UIBuilder.Panel(privacy, UIPlace.Fill, new Color(0f, 0f, 0f, 0.6f), "Dim");
         privacy.GameObject.SetActive(false);
 
-        var canvas = Canvas("PopUpCanvas", root.Transform, SortOrder);
-        var t = canvas.Transform;
+        var canvas = Canvas("PopUpCanvas", root, SortOrder);
         // The backdrop catches presses so nothing behind the dialog reacts while it is open.
-        Stretched("Dim", t).AddComponent(new Image { Color = new Color(0f, 0f, 0f, 0.55f) });
+        UIBuilder.Panel(canvas, UIPlace.Fill, Dim, "Dim");
 
-        var panel = Panel("Panel", t, Vector2.Zero, new Vector2(780f, 460f), PanelColor, 28f).Transform;
-        var heading = Text("Heading", panel, new Vector2(0f, -170f), new Vector2(700f, 70f), "", 46f, HeadingColor, bold: true);
-        heading.Outline = true;
-        Panel("Divider", panel, new Vector2(0f, -128f), new Vector2(660f, 3f), HeadingColor.WithAlpha(0.6f), 0f).RaycastTarget = false;
-        var message = Text("Message", panel, new Vector2(0f, -20f), new Vector2(680f, 190f), "", 31f, TextColor);
+        var panel = UIBuilder.Panel(canvas, UIPlace.Center(780f, 460f), PanelColor, "Panel");
+        panel.CornerRadius = PanelRadius;
+        var heading = Heading(panel, UIPlace.At(0.5f, 0f, 0f, 28f, 700f, 70f), "", 46f, "Heading");
+        var divider = UIBuilder.Panel(panel, UIPlace.At(0.5f, 0f, 0f, 104f, 660f, 3f), HeadingColor.WithAlpha(0.6f), "Divider");
+        divider.RaycastTarget = false;
+        var message = UIBuilder.Label(panel, UIPlace.Center(680f, 190f, 0f, -20f), "", 31f, color: TextColor, name: "Message");
 
-        var big = new Vector2(210f, 80f);
-        const float row = 160f;
         manager.popUpCanvas = canvas.GameObject;
         manager.popUpHeadingText = heading;
         manager.popUpMessageText = message;
-        manager.okButton = Button("OK", panel, new Vector2(0f, row), big, "OK", ConfirmColor, manager.OKPressed);
-        manager.appQuitYesButton = Button("QuitYes", panel, new Vector2(-130f, row), big, "Yes", CancelColor, manager.quitGame);
+        manager.okButton = BottomButton(panel, 0f, "OK", ConfirmColor, manager.OKPressed, "OK");
+        manager.appQuitYesButton = BottomButton(panel, -130f, "Yes", CancelColor, manager.quitGame, "QuitYes");
         // "No" and "Later" have no effect of their own beyond closing the dialog.
-        manager.appQuitNoButton = Button("QuitNo", panel, new Vector2(130f, row), big, "No", NeutralColor, manager.OKPressed);
+        manager.appQuitNoButton = BottomButton(panel, 130f, "No", NeutralColor, manager.OKPressed, "QuitNo");
         // TODO(privacy-rating): bind rating Yes (open the store page) and Never (stop asking).
-        manager.rateYesButton = Button("RateYes", panel, new Vector2(-240f, row), big, "Yes", ConfirmColor, manager.OKPressed);
-        manager.rateLaterButton = Button("RateLater", panel, new Vector2(0f, row), big, "Later", NeutralColor, manager.OKPressed);
-        manager.rateNeverButton = Button("RateNever", panel, new Vector2(240f, row), big, "Never", CancelColor, manager.OKPressed);
+        manager.rateYesButton = BottomButton(panel, -240f, "Yes", ConfirmColor, manager.OKPressed, "RateYes");
+        manager.rateLaterButton = BottomButton(panel, 0f, "Later", NeutralColor, manager.OKPressed, "RateLater");
+        manager.rateNeverButton = BottomButton(panel, 240f, "Never", CancelColor, manager.OKPressed, "RateNever");
         canvas.GameObject.SetActive(false);
 
         root.AddComponent(manager);
     }
+
+    private static Canvas Canvas(string name, GameObject parent, int sortOrder)
+    {
+        var canvas = UIBuilder.Canvas(name, sortOrder);
+        canvas.Transform.SetParent(parent.Transform, false);
+        return canvas;
+    }
+
+    /// <summary>A button on the panel's bottom row, <paramref name="x"/> from its centre.</summary>
+    private static Image BottomButton(Component panel, float x, string caption, Color color, Action onClick, string name)
+        => BigButton(panel, UIPlace.At(0.5f, 1f, x, -30f, 210f, 80f), caption, color, onClick, name);
 }

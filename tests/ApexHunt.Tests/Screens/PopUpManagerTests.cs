@@ -1,6 +1,7 @@
 using ApexHunt.Engine;
 using ApexHunt.Engine.Hosting;
 using ApexHunt.Engine.UI;
+using ApexHunt.Engine.Rendering;
 using ApexHunt.Screens;
 using ApexHunt.Tests.Hunt;
 
@@ -9,13 +10,19 @@ namespace ApexHunt.Tests.Screens;
 public sealed class PopUpManagerTests
 {
     private readonly HeadlessHost _host;
+    private int _behindClicks;
 
     public PopUpManagerTests()
     {
         SingleInstances.Reset();
         _host = new HeadlessHost(setup: e =>
         {
-            e.Scenes.Add("First", _ => PopUpPrefab.Build(new GameObject(PopUpPrefab.Name)));
+            e.Scenes.Add("First", _ =>
+            {
+                PopUpPrefab.Build(new GameObject(PopUpPrefab.Name));
+                var behind = UIBuilder.Canvas("Screen");
+                UIBuilder.Button(behind, UIPlace.Fill, "Behind", () => _behindClicks++, name: "Behind");
+            });
             e.Scenes.Add("Later", _ => PopUpPrefab.Build(new GameObject(PopUpPrefab.Name)));
         });
         _host.Load("First");
@@ -34,7 +41,7 @@ public sealed class PopUpManagerTests
     private static (bool Open, string Heading, string Message) Face()
         => (Dialog.popUpCanvas.ActiveSelf, Dialog.popUpHeadingText.Text, Dialog.popUpMessageText.Text);
 
-    private static Button ButtonOf(Image image) => image.GameObject.GetComponent<Button>()!;
+    private void Press(Image button) => _host.ClickWidget(button.GameObject);
 
     [Fact]
     public void The_dialog_starts_closed_with_the_privacy_panel_hidden_as_first_child()
@@ -72,7 +79,7 @@ public sealed class PopUpManagerTests
         Dialog.DisplayPopUp("Two", "second");
         Assert.Equal((true, "Two", "second"), Face());
 
-        ButtonOf(Dialog.okButton).Click();
+        Press(Dialog.okButton);
         Assert.False(Dialog.popUpCanvas.ActiveSelf);
         Dialog.OKPressed();
         Assert.False(Dialog.popUpCanvas.ActiveSelf);
@@ -82,13 +89,62 @@ public sealed class PopUpManagerTests
     public void Quit_no_closes_the_dialog_and_quit_yes_asks_the_host_to_quit()
     {
         Dialog.displayApplicationQuitPopup();
-        ButtonOf(Dialog.appQuitNoButton).Click();
+        Press(Dialog.appQuitNoButton);
         Assert.False(Dialog.popUpCanvas.ActiveSelf);
         Assert.False(_host.Engine.QuitRequested);
 
         Dialog.displayApplicationQuitPopup();
-        ButtonOf(Dialog.appQuitYesButton).Click();
+        Press(Dialog.appQuitYesButton);
         Assert.True(_host.Engine.QuitRequested);
+    }
+
+    [Theory]
+    [InlineData("message")]
+    [InlineData("quit")]
+    [InlineData("rating")]
+    public void Each_face_lays_out_its_texts_and_buttons_inside_the_panel_without_overlap(string face)
+    {
+        switch (face)
+        {
+            case "message": Dialog.DisplayPopUp("Perfect Hunter", "Wow!! You have done it. Get ready for the next challenge"); break;
+            case "quit": Dialog.displayApplicationQuitPopup(); break;
+            default: Dialog.showRatingPopup(); break;
+        }
+        _host.Step();
+        var panel = UISystem.ScreenRectOf(Dialog.popUpCanvas.Transform.Find("Panel")!.GameObject);
+        var parts = new List<RectF>
+        {
+            UISystem.ScreenRectOf(Dialog.popUpHeadingText.GameObject),
+            UISystem.ScreenRectOf(Dialog.popUpMessageText.GameObject),
+        };
+        foreach (var b in new[] { Dialog.okButton, Dialog.appQuitYesButton, Dialog.appQuitNoButton, Dialog.rateYesButton, Dialog.rateLaterButton, Dialog.rateNeverButton })
+            if (b.GameObject.ActiveSelf) parts.Add(UISystem.ScreenRectOf(b.GameObject));
+
+        Assert.True(panel.Width > 0f && panel.X >= 0f && panel.Right <= 1280f && panel.Y >= 0f && panel.Bottom <= 720f);
+        for (int i = 0; i < parts.Count; i++)
+        {
+            var r = parts[i];
+            Assert.True(r.X >= panel.X && r.Right <= panel.Right && r.Y >= panel.Y && r.Bottom <= panel.Bottom, $"part {i} {r} outside {panel}");
+            for (int j = i + 1; j < parts.Count; j++)
+            {
+                var o = parts[j];
+                bool overlap = r.X < o.Right && o.X < r.Right && r.Y < o.Bottom && o.Y < r.Bottom;
+                Assert.False(overlap, $"parts {i} and {j} overlap");
+            }
+        }
+    }
+
+    [Fact]
+    public void While_open_the_dialog_takes_every_press_and_once_closed_the_screen_behind_gets_them()
+    {
+        Dialog.DisplayPopUp("Objective", "Only hunt those animals which are listed in HUNT box.");
+        _host.Click(new System.Numerics.Vector2(40f, 40f));
+        Assert.Equal(0, _behindClicks);
+        Assert.True(Dialog.popUpCanvas.ActiveSelf);
+
+        Press(Dialog.okButton);
+        _host.Click(new System.Numerics.Vector2(40f, 40f));
+        Assert.Equal(1, _behindClicks);
     }
 
     [Fact]

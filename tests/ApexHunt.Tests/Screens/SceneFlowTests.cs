@@ -19,13 +19,7 @@ public sealed class SceneFlowTests
 
     private string Active => _host.Engine.Scenes.ActiveScene.Name;
 
-    private Button FindButton(string name)
-    {
-        foreach (var root in _host.Engine.Scenes.ActiveScene.Roots)
-            foreach (var button in root.GetComponentsInChildren<Button>())
-                if (button.GameObject.Name == name) return button;
-        throw new Xunit.Sdk.XunitException($"No button '{name}' in {Active}.");
-    }
+    private void Press(string path) => _host.ClickWidget(Assert.IsType<GameObject>(_host.FindWidget(path)));
 
     [Fact]
     public void The_build_order_is_boot_menu_the_two_loading_scenes_levelfailed_and_the_hunt()
@@ -54,7 +48,7 @@ public sealed class SceneFlowTests
     public void The_menu_stand_in_plays_into_the_hunt_loading_scene()
     {
         _host.Load("Menu");
-        FindButton("Play").Click();
+        Press("MenuCanvas/Play");
         Assert.True(_host.StepUntil(() => Active == "GameLoading", 300));
     }
 
@@ -64,7 +58,7 @@ public sealed class SceneFlowTests
     public void The_level_failed_stand_in_goes_to_its_targets(string button, string target)
     {
         _host.Load("levelfailed");
-        FindButton(button).Click();
+        Press("levelfailedCanvas/" + button);
         Assert.True(_host.StepUntil(() => Active == target, 300));
     }
 }
