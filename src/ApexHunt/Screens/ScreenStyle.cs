@@ -5,7 +5,7 @@ internal static class ScreenStyle
 {
     public static readonly Color Backdrop = new(0.07f, 0.10f, 0.09f);
     public static readonly Color Dim = new(0f, 0f, 0f, 0.55f);
-    public static readonly Color PanelColor = new(0.10f, 0.13f, 0.17f, 0.97f);
+    public static readonly Color PanelColor = new(0.10f, 0.13f, 0.17f);
     public static readonly Color HeadingColor = new(1f, 0.80f, 0.32f);
     public static readonly Color TextColor = new(0.93f, 0.94f, 0.96f);
     public static readonly Color ConfirmColor = new(0.22f, 0.62f, 0.30f);
