@@ -8,6 +8,22 @@ public static partial class HuntScene
     /// <summary>Binds the HUD's buttons, sliders and on-screen controls to the game's operations.</summary>
     private static void WireHud(HudRefs hud, GameManager gm, GameObject[] players)
     {
+        hud.Pause.OnClick.AddListener(() => gm.ButtonMethods("Pause"));
+        hud.Resume.OnClick.AddListener(() => gm.ButtonMethods("Resume"));
+        hud.Menu.OnClick.AddListener(() => gm.ButtonMethods("Menu"));
+        hud.Replay.OnClick.AddListener(() => gm.ButtonMethods("Replay"));
+        hud.Info.OnClick.AddListener(() => gm.ButtonMethods("Info"));
+
+        hud.MusicSlider.OnValueChanged.AddListener(_ => gm.slidermethods("music"));
+        hud.SoundSlider.OnValueChanged.AddListener(_ => gm.slidermethods("sound"));
+        hud.SoundToggle.OnClick.AddListener(() => gm.slidermethods("soundClosed"));
+        hud.MusicToggle.OnClick.AddListener(() => gm.slidermethods("musicClosed"));
+
+        hud.Task.OnClick.AddListener(gm.taskclick);
+        // The sprint control is held: it runs while pressed, like Left Shift.
+        hud.Sprint.OnPress.AddListener(() => gm.RunningInput(true));
+        hud.Sprint.OnRelease.AddListener(() => gm.RunningInput(false));
+
         hud.Root.AddComponent(new TouchControls
         {
             Joystick = hud.Joystick,

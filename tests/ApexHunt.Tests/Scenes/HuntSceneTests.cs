@@ -18,12 +18,7 @@ namespace ApexHunt.Tests.Scenes;
 
 public class HuntSceneTests
 {
-    private static HeadlessHost Load()
-    {
-        var host = new HeadlessHost(setup: e => e.Scenes.Add(HuntScene.SceneName, HuntScene.Build));
-        host.Load(HuntScene.SceneName);
-        return host;
-    }
+    private static HeadlessHost Load(Action<Engine.Engine>? beforeHunt = null) => HuntHost.Start(beforeHunt);
 
     private static GameManager Manager() => GameObject.FindObjectOfType<GameManager>()!;
 
@@ -44,7 +39,8 @@ public class HuntSceneTests
         _ = Load();
         var gm = Manager();
         var fields = typeof(GameManager).GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic)
-            .Where(f => typeof(EngineObject).IsAssignableFrom(f.FieldType) || f.FieldType.IsArray);
+            // The scene's fields; the manager's own working fields are "_" prefixed.
+            .Where(f => !f.Name.StartsWith('_') && (typeof(EngineObject).IsAssignableFrom(f.FieldType) || f.FieldType.IsArray));
         foreach (var f in fields)
         {
             if (f.Name == nameof(GameManager.CurrentPlayer)) continue;
@@ -236,18 +232,29 @@ public class HuntSceneTests
         Assert.Equal(0f, image.Color.A, 3);
     }
 
-    [Fact]
-    public void Predators_wait_inactive_with_body_brain_and_bite()
+    [Theory]
+    [InlineData(0)]
+    [InlineData(2)]
+    public void Only_the_chosen_predator_wakes_and_each_has_body_brain_and_bite(int chosen)
     {
-        _ = Load();
+        var host = Load(e => e.Settings.SetInt("CurrentPlayer", chosen));
         var gm = Manager();
         Assert.True(gm.Players.Length >= 3);
         Assert.Equal(gm.Players.Length, gm.PlayerIcon.Transform.ChildCount);
+        Assert.Same(gm.Players[chosen], gm.CurrentPlayer);
+        Assert.True(gm.PlayerCam.ActiveSelf);
+        Assert.Same(gm.CurrentPlayer!.Transform, gm.PlayerCam.GetComponent<FreeLookCamera>()!.Target);
+        var map = gm.MiniMap.GetComponent<MiniMap>()!;
+        Assert.Same(gm.CurrentPlayer.Transform, map.Target);
+        Assert.Same(gm.PlayerIcon.Transform.GetChild(chosen).GameObject.GetComponent<Image>()!.Sprite, map.PlayerIcon!.Sprite);
+        host.Step(3);
+        Assert.Same(gm.CurrentPlayer.GetComponent<AnimalLocomotion>(), GameObject.FindObjectOfType<TouchControls>()!.Locomotion);
+
         string[] poses = { "Idle", "Walk", "Run", "Attack", "Jump", "Eat", "Sleep", "Death" };
         for (int i = 0; i < gm.Players.Length; i++)
         {
             var p = gm.Players[i];
-            Assert.False(p.ActiveSelf);
+            Assert.Equal(i == chosen, p.ActiveSelf);
             Assert.NotNull(p.GetComponent<AnimalLocomotion>());
             var controller = p.GetComponent<Animator>()!.Controller!;
             Assert.All(poses, s => Assert.NotNull(controller.FindState(s)));
@@ -258,9 +265,8 @@ public class HuntSceneTests
             Assert.True(mouth.LocalPosition.Z > 0.9f);
             Assert.NotNull(p.Transform.Find("Model")!.GameObject.GetComponent<ModelPoser>());
             Assert.NotNull(gm.PlayerIcon.Transform.GetChild(i).GameObject.GetComponent<Image>()!.Sprite);
-            Assert.False(gm.PlayerIcon.Transform.GetChild(i).GameObject.ActiveSelf);
+            Assert.Equal(i == chosen, gm.PlayerIcon.Transform.GetChild(i).GameObject.ActiveSelf);
         }
-        Assert.False(gm.PlayerCam.ActiveSelf);
         Assert.NotNull(gm.PlayerCam.GetComponent<FreeLookCamera>());
         Assert.NotNull(gm.PlayerCam.GetComponent<Camera>());
         Assert.NotNull(gm.PlayerCam.GetComponent<AudioListener>());

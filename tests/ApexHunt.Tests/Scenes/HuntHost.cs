@@ -1,0 +1,34 @@
+using ApexHunt.Ads;
+using ApexHunt.Audio;
+using ApexHunt.Content.Sound;
+using ApexHunt.Engine;
+using ApexHunt.Engine.Hosting;
+using ApexHunt.Progression;
+using ApexHunt.Scenes;
+using ApexHunt.Screens;
+
+namespace ApexHunt.Tests.Scenes;
+
+/// <summary>Starts the real game headless: the build list and sounds as the game registers them,
+/// the boot scene's single instances (and first-run defaults), then the hunt scene itself.</summary>
+internal static class HuntHost
+{
+    public static HeadlessHost Start(Action<Engine.Engine>? beforeHunt = null)
+    {
+        // The single instances are process-wide; a new engine starts without any.
+        PopUpManager.instance = null;
+        MusicManager.instance = null;
+        SoundManager.instance = null;
+        InfoBox.instance = null;
+        AdsManager.instance = null;
+        var host = new HeadlessHost(setup: e =>
+        {
+            GameScenes.Register(e);
+            SoundBank.Register(e.Resources);
+        });
+        host.Load("Boot");
+        beforeHunt?.Invoke(host.Engine);
+        host.Load(HuntScene.SceneName);
+        return host;
+    }
+}
