@@ -13,5 +13,7 @@ public static class GameSetup
     public static void Register(Engine.Engine engine)
     {
         engine.Scenes.Add(SandboxScene.Name, SandboxScene.Build);
+        GameScenes.Register(engine);
+        Content.Sound.SoundBank.Register(engine.Resources);
     }
 }

@@ -15,6 +15,13 @@ public static class BootScene
 {
     public static void Build(Scene scene)
     {
+        CreateSingleInstances();
+        new GameObject("Boot").AddComponent<BootLoader>();
+    }
+
+    /// <summary>The dialog, music and sound channels, info box and ads manager.</summary>
+    public static void CreateSingleInstances()
+    {
         PopUpPrefab.Build(new GameObject(PopUpPrefab.Name));
 
         var music = new GameObject("MusicManager");
@@ -27,8 +34,6 @@ public static class BootScene
 
         new GameObject("InfoBox").AddComponent<InfoBox>();
         new GameObject("AdsManager").AddComponent<AdsManager>();
-
-        new GameObject("Boot").AddComponent<BootLoader>();
     }
 
     /// <summary>Leaves the boot scene once everything in it has woken.</summary>

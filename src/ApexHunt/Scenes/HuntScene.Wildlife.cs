@@ -81,6 +81,8 @@ public static partial class HuntScene
         {
             var t = tuning;
             resources.Register(t.Name, new Prefab(t.Name, go => BuildAnimal(go, t)));
+            // Made now, while the scene loads, rather than in the frame of the first spawn.
+            AnimalModels.Meshes(t.Name);
         }
     }
 

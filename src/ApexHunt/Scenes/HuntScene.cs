@@ -30,6 +30,12 @@ public static partial class HuntScene
     public static void Build(Scene scene)
     {
         var engine = ApexHunt.Engine.Engine.Current;
+        if (Screens.PopUpManager.instance is null)
+        {
+            // Started straight into the hunt (a developer's --scene Hunt): the boot scene never ran.
+            Debug.Log("Hunt started without the boot scene; making the single instances here.");
+            BootScene.CreateSingleInstances();
+        }
         var layout = Layout;
         engine.Physics.GroundHeight = layout.Terrain.Height;
 

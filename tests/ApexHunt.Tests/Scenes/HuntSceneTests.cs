@@ -65,6 +65,23 @@ public class HuntSceneTests
     }
 
     [Fact]
+    public void Started_straight_into_the_hunt_it_makes_the_single_instances_itself()
+    {
+        ApexHunt.Screens.PopUpManager.instance = null;
+        ApexHunt.Audio.SoundManager.instance = null;
+        ApexHunt.Audio.MusicManager.instance = null;
+        ApexHunt.Progression.InfoBox.instance = null;
+        ApexHunt.Ads.AdsManager.instance = null;
+        var host = new HeadlessHost(setup: GameSetup.Register);
+        host.Load(HuntScene.SceneName);
+        host.Step(5);
+        Assert.NotNull(ApexHunt.Screens.PopUpManager.instance);
+        Assert.NotNull(ApexHunt.Audio.SoundManager.instance);
+        Assert.Same(Manager().Players[0], Manager().CurrentPlayer);
+        Assert.DoesNotContain(host.Engine.Log.Recent, l => l.Contains("Warning", StringComparison.OrdinalIgnoreCase) || l.Contains("Error", StringComparison.OrdinalIgnoreCase));
+    }
+
+    [Fact]
     public void The_walkable_area_covers_most_land_and_none_of_the_lake()
     {
         var host = Load();
