@@ -6,6 +6,7 @@ public sealed partial class Engine
 {
     private SettingsStore? _settings;
 
-    /// <summary>The settings store, opened from the data folder on first use.</summary>
-    public SettingsStore Settings => _settings ??= new SettingsStore();
+    /// <summary>The settings store, opened from <see cref="EngineOptions.DataDirectory"/> on first
+    /// use (memory-only when there is none).</summary>
+    public SettingsStore Settings => _settings ??= new SettingsStore(Options.DataDirectory, Options.LocalNow, Log.Write);
 }

@@ -15,6 +15,10 @@ public sealed class EngineOptions
     /// <summary>Lowest level that reaches the sinks.</summary>
     public LogLevel MinimumLogLevel { get; set; } = LogLevel.Info;
 
+    /// <summary>The app's own store identifier, sent to the promotion server and used in the
+    /// rating link.</summary>
+    public string PackageIdentifier { get; set; } = "com.apexhunt.game";
+
     /// <summary>Source of local date and time; tests inject a fixed or stepped clock.</summary>
     public Func<DateTime> LocalNow { get; set; } = () => DateTime.Now;
 }

@@ -1,9 +1,15 @@
 namespace ApexHunt.Engine.Platform;
 
+/// <summary>How the screen is held. A desktop window wider than tall reports
+/// <see cref="LandscapeLeft"/>, any other <see cref="Portrait"/>; the rest exist for callers that
+/// tell all orientations apart.</summary>
 public enum ScreenOrientation
 {
     Portrait,
     LandscapeLeft,
+    LandscapeRight,
+    PortraitUpsideDown,
+    AutoRotation,
 }
 
 /// <summary>What the game asks of the operating system: open a link, its own package identifier,
