@@ -100,7 +100,7 @@ public sealed partial class Engine
         _current = this;
         Clock.BeginFrame(frameSeconds);
 
-        foreach (var s in _systems) s.OnInput();
+        for (int i = 0; i < _systems.Count; i++) _systems[i].OnInput();
 
         RunPendingStarts();
         _fixedAccumulator += Clock.DeltaTime;
@@ -110,18 +110,18 @@ public sealed partial class Engine
             _fixedAccumulator -= fixedDt;
             Clock.InFixedStep = true;
             RunList(_fixed, ComponentCallbacks.FixedUpdate);
-            foreach (var s in _systems) s.OnPhysicsStep(Clock.FixedDeltaTime);
+            for (int i = 0; i < _systems.Count; i++) _systems[i].OnPhysicsStep(Clock.FixedDeltaTime);
             Clock.InFixedStep = false;
         }
 
         RunPendingStarts();
         RunList(_update, ComponentCallbacks.Update);
-        foreach (var s in _systems) s.OnAfterUpdate();
+        for (int i = 0; i < _systems.Count; i++) _systems[i].OnAfterUpdate();
         Timers.RunDue(Clock.TimeAsDouble);
-        foreach (var s in _systems) s.OnBeforeTasks();
+        for (int i = 0; i < _systems.Count; i++) _systems[i].OnBeforeTasks();
         Tasks.ResumeAll();
         RunList(_late, ComponentCallbacks.LateUpdate);
-        foreach (var s in _systems) s.OnLateUpdate();
+        for (int i = 0; i < _systems.Count; i++) _systems[i].OnLateUpdate();
 
         EndOfFrame();
         Input.EndFrame();
@@ -223,7 +223,7 @@ public sealed partial class Engine
             }
             _destroyQueue.Clear();
         }
-        foreach (var s in _systems) s.OnEndOfFrame();
+        for (int i = 0; i < _systems.Count; i++) _systems[i].OnEndOfFrame();
         Scenes.EndOfFrame();
     }
 

@@ -66,6 +66,34 @@ public sealed class HeadlessHost
 
     public void MoveMouse(Vector2 screenPosition) => Engine.Input.SetMouse(screenPosition);
 
+    /// <summary>A UI object by path from a root object's name ("Canvas/Menu/Play"), or null.</summary>
+    public GameObject? FindWidget(string path) => Engine.UI.Find(path);
+
+    /// <summary>Moves the pointer to the centre of a UI object as laid out now and presses the
+    /// left button for one frame (the button stays held).</summary>
+    public void PressWidget(GameObject widget)
+    {
+        Engine.MakeCurrent();
+        Engine.UI.LayoutNow();
+        MoveMouse(UI.UISystem.ScreenRectOf(widget).Center);
+        KeyDown(KeyCode.Mouse0);
+        Step();
+    }
+
+    /// <summary>Releases the left button where the pointer is and runs a frame.</summary>
+    public void ReleaseWidget()
+    {
+        KeyUp(KeyCode.Mouse0);
+        Step();
+    }
+
+    /// <summary>Clicks the centre of a UI object: press in one frame, release in the next.</summary>
+    public void ClickWidget(GameObject widget)
+    {
+        PressWidget(widget);
+        ReleaseWidget();
+    }
+
     /// <summary>Clicks the left button at a screen position: down in one frame, up in the next.</summary>
     public void Click(Vector2 screenPosition)
     {

@@ -1,14 +1,68 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 
 namespace ApexHunt.Engine.Physics;
+
+/// <summary>Result of <see cref="PhysicsWorld.Raycast"/>. <see cref="Collider"/> is null when the
+/// ray hit the ground.</summary>
+public readonly record struct RaycastHit(Vector3 Point, Vector3 Normal, float Distance, Collider? Collider)
+{
+    public bool HitGround => Collider is null;
+}
 
 /// <summary>
 /// Colliders, bodies, queries and trigger contacts of one engine. Each physics step moves the
 /// dynamic bodies, rests them on the ground, then evaluates trigger contacts and raises
 /// OnTriggerEnter and OnTriggerExit on both objects' components.
+/// <para>Colliders are kept in a uniform hash of square cells on the ground plane
+/// (<see cref="CellSize"/>), so a query only tests the shapes in the cells it covers. Colliders
+/// larger than <see cref="MaxCellsPerCollider"/> cells are kept apart and tested by every query.
+/// Nothing is allocated per query or per step once the buffers have grown to the scene's size.</para>
+/// <para>Trigger contacts: a pair of registered colliders is in contact while their shapes touch
+/// and at least one of them is a trigger. Pairs on the same object, or moving with the same body,
+/// never touch. OnTriggerEnter(other) and OnTriggerExit(other) go to every live component of each
+/// collider's object, and of its body's object when the body sits on another object; components
+/// that are disabled still hear them. In a step, exits are raised before enters. A collider that
+/// is disabled, deactivated or destroyed ends its contacts at once with OnTriggerExit on both
+/// sides.</para>
 /// </summary>
 public sealed class PhysicsWorld : IEngineSystem
 {
+    /// <summary>Colliders whose bounds cover more cells than this are tested by every query.</summary>
+    public const int MaxCellsPerCollider = 64;
+
+    /// <summary>Rays are cut at this length.</summary>
+    public const float MaxRayDistance = 1000f;
+
+    /// <summary>A body whose lowest point is within this height above the ground counts as grounded.</summary>
+    public const float GroundSkin = 0.01f;
+
+    private Collider?[] _slots = new Collider?[64];
+    private int[] _seen = new int[64];
+    private int[] _freeSlots = new int[64];
+    private int _slotEnd, _freeCount, _stamp;
+    private long _sequence;
+
+    private readonly List<Rigidbody> _bodies = new();
+
+    private readonly Dictionary<long, int> _cellHead = new();
+    private int[] _entryNext = new int[256];
+    private int[] _entrySlot = new int[256];
+    private int _entryCount;
+    private readonly List<int> _large = new();
+    private bool _gridDirty = true;
+    private float _cellSize = 4f;
+
+    private Hit[] _hits = new Hit[32];
+
+    private readonly Dictionary<long, Contact> _contacts = new();
+    private readonly List<long> _keyBuffer = new();
+    private readonly List<long> _newContacts = new();
+    private readonly List<TriggerEvent> _events = new();
+    private int _contactStamp, _contactSerial;
+    private bool _dispatching;
+
     public Vector3 Gravity { get; set; } = new(0f, -9.81f, 0f);
 
     /// <summary>Height of the ground at (x, z); null means a flat ground at y = 0.</summary>
@@ -16,11 +70,641 @@ public sealed class PhysicsWorld : IEngineSystem
 
     public float HeightAt(float x, float z) => GroundHeight?.Invoke(x, z) ?? 0f;
 
+    /// <summary>Side of a cell of the spatial hash, in metres (default 4).</summary>
+    public float CellSize
+    {
+        get => _cellSize;
+        set
+        {
+            if (!(value > 0f) || !float.IsFinite(value))
+            {
+                Debug.LogWarning($"Physics cell size must be a positive number; got {value}, keeping {_cellSize}.");
+                return;
+            }
+            _cellSize = value;
+            _gridDirty = true;
+        }
+    }
+
+    /// <summary>Step of the ground march of <see cref="Raycast"/>, in metres (default 0.25).</summary>
+    public float GroundRayStep { get; set; } = 0.25f;
+
+    /// <summary>Number of collider shapes tested by queries, rays and contact checks so far.
+    /// Diagnostics read it to see that queries stay local.</summary>
+    public long ShapeTestCount { get; private set; }
+
+    public int ColliderCount { get; private set; }
+    public int BodyCount => _bodies.Count;
+
+    /// <summary>Trigger pairs currently in contact.</summary>
+    public int ContactCount => _contacts.Count;
+
+    // ---- Registration --------------------------------------------------------------------------
+
+    internal void Register(Collider c)
+    {
+        if (c.Slot >= 0) return;
+        int slot;
+        if (_freeCount > 0) slot = _freeSlots[--_freeCount];
+        else
+        {
+            if (_slotEnd == _slots.Length)
+            {
+                Array.Resize(ref _slots, _slotEnd * 2);
+                Array.Resize(ref _seen, _slotEnd * 2);
+                Array.Resize(ref _freeSlots, _slotEnd * 2);
+            }
+            slot = _slotEnd++;
+        }
+        _slots[slot] = c;
+        _seen[slot] = 0;
+        c.Slot = slot;
+        c.Sequence = ++_sequence;
+        c.ContactCount = 0;
+        c.RefreshShape();
+        c.Body = c.AttachedRigidbody;
+        ColliderCount++;
+        _gridDirty = true;
+    }
+
+    internal void Unregister(Collider c)
+    {
+        if (c.Slot < 0) return;
+        bool hadContacts = c.ContactCount > 0;
+        if (hadContacts) EndContactsOf(c);
+        _slots[c.Slot] = null;
+        _freeSlots[_freeCount++] = c.Slot;
+        c.Slot = -1;
+        ColliderCount--;
+        _gridDirty = true;
+        // Exit handlers run once the collider is out, so they may re-enable it safely.
+        if (hadContacts) Dispatch();
+    }
+
+    internal void Register(Rigidbody b)
+    {
+        if (b.Slot >= 0) return;
+        b.Slot = _bodies.Count;
+        _bodies.Add(b);
+    }
+
+    internal void Unregister(Rigidbody b)
+    {
+        if (b.Slot < 0) return;
+        int last = _bodies.Count - 1;
+        var moved = _bodies[last];
+        _bodies[b.Slot] = moved;
+        moved.Slot = b.Slot;
+        _bodies.RemoveAt(last);
+        b.Slot = -1;
+        b.Colliders.Clear();
+    }
+
+    // ---- Frame phases --------------------------------------------------------------------------
+
+    void IEngineSystem.OnPhysicsStep(float dt) => Step(dt);
+
+    /// <summary>Colliders moved by per-frame code are seen by the queries of timers and tasks.</summary>
+    void IEngineSystem.OnAfterUpdate() => SyncTransforms();
+
+    /// <summary>One physics step: bodies, ground, trigger contacts.</summary>
+    internal void Step(float dt)
+    {
+        var g = Gravity;
+        for (int i = 0; i < _bodies.Count; i++)
+        {
+            var b = _bodies[i];
+            if (b.IsKinematic) continue;
+            var v = b.Velocity;
+            if (b.UseGravity) v += g * dt;
+            if (b.Drag > 0f) v /= 1f + b.Drag * dt;
+            var k = b.Constraints;
+            if ((k & RigidbodyConstraints.FreezePositionX) != 0) v.X = 0f;
+            if ((k & RigidbodyConstraints.FreezePositionY) != 0) v.Y = 0f;
+            if ((k & RigidbodyConstraints.FreezePositionZ) != 0) v.Z = 0f;
+            b.Velocity = v;
+            if (v != Vector3.Zero) b.Transform.Position += v * dt;
+        }
+
+        SyncTransforms();
+
+        for (int i = 0; i < _bodies.Count; i++)
+        {
+            var b = _bodies[i];
+            RestOnGround(b);
+            b.RecordStep();
+        }
+
+        UpdateContacts();
+    }
+
+    /// <summary>Takes every collider's shape from its transform now.</summary>
+    public void SyncTransforms()
+    {
+        for (int i = 0; i < _bodies.Count; i++) _bodies[i].Colliders.Clear();
+        for (int s = 0; s < _slotEnd; s++)
+        {
+            var c = _slots[s];
+            if (c is null) continue;
+            c.RefreshShape();
+            var body = c.AttachedRigidbody;
+            c.Body = body;
+            if (body is not null && body.Slot >= 0 && !c.IsTrigger) body.Colliders.Add(c);
+        }
+        _gridDirty = true;
+    }
+
+    private void RestOnGround(Rigidbody b)
+    {
+        var cols = b.Colliders;
+        if (cols.Count == 0)
+        {
+            b.Grounded = false;
+            return;
+        }
+        float push = float.NegativeInfinity;
+        for (int i = 0; i < cols.Count; i++)
+        {
+            ref readonly var s = ref cols[i].Shape;
+            float p = HeightAt(s.Center.X, s.Center.Z) - s.Bottom;
+            if (p > push) push = p;
+        }
+        b.Grounded = push >= -GroundSkin;
+        if (!b.Grounded || b.IsKinematic || (b.Constraints & RigidbodyConstraints.FreezePositionY) != 0) return;
+        if (push > 0f)
+        {
+            b.Transform.Position += new Vector3(0f, push, 0f);
+            // Moving straight up keeps every shape in its cells of the ground-plane hash.
+            for (int i = 0; i < cols.Count; i++) cols[i].Shape.OffsetY(push);
+        }
+        var v = b.Velocity;
+        if (v.Y < 0f) b.Velocity = v with { Y = 0f };
+    }
+
+    // ---- Spatial hash --------------------------------------------------------------------------
+
+    private static long CellKey(int x, int z) => ((long)x << 32) | (uint)z;
+
+    private int Cell(float v)
+    {
+        float f = MathF.Floor(v / _cellSize);
+        return f < -1e9f ? -1_000_000_000 : f > 1e9f ? 1_000_000_000 : (int)f;
+    }
+
+    private void EnsureGrid()
+    {
+        if (!_gridDirty) return;
+        _gridDirty = false;
+        _cellHead.Clear();
+        _large.Clear();
+        _entryCount = 0;
+        for (int s = 0; s < _slotEnd; s++)
+        {
+            var c = _slots[s];
+            if (c is null) continue;
+            ref readonly var sh = ref c.Shape;
+            if (!float.IsFinite(sh.Min.X) || !float.IsFinite(sh.Min.Z) || !float.IsFinite(sh.Max.X) || !float.IsFinite(sh.Max.Z))
+            {
+                _large.Add(s);
+                continue;
+            }
+            int x0 = Cell(sh.Min.X), x1 = Cell(sh.Max.X), z0 = Cell(sh.Min.Z), z1 = Cell(sh.Max.Z);
+            if ((long)(x1 - x0 + 1) * (z1 - z0 + 1) > MaxCellsPerCollider)
+            {
+                _large.Add(s);
+                continue;
+            }
+            for (int x = x0; x <= x1; x++)
+                for (int z = z0; z <= z1; z++)
+                    AddEntry(CellKey(x, z), s);
+        }
+    }
+
+    private void AddEntry(long key, int slot)
+    {
+        if (_entryCount == _entryNext.Length)
+        {
+            Array.Resize(ref _entryNext, _entryCount * 2);
+            Array.Resize(ref _entrySlot, _entryCount * 2);
+        }
+        ref int head = ref CollectionsMarshal.GetValueRefOrAddDefault(_cellHead, key, out bool exists);
+        _entryNext[_entryCount] = exists ? head : -1;
+        _entrySlot[_entryCount] = slot;
+        head = _entryCount++;
+    }
+
+    private int NextStamp()
+    {
+        if (++_stamp == int.MaxValue)
+        {
+            Array.Clear(_seen);
+            _stamp = 1;
+        }
+        return _stamp;
+    }
+
+    /// <summary>Visits each registered collider whose cells meet the box [min, max] on the ground
+    /// plane once (plus the large ones). Returns the slots through <paramref name="visitor"/>.</summary>
+    private void Gather<TVisitor>(Vector3 min, Vector3 max, ref TVisitor visitor) where TVisitor : struct, ISlotVisitor
+    {
+        EnsureGrid();
+        int stamp = NextStamp();
+        for (int i = 0; i < _large.Count; i++) Visit(_large[i], stamp, ref visitor);
+        int x0 = Cell(min.X), x1 = Cell(max.X), z0 = Cell(min.Z), z1 = Cell(max.Z);
+        long cells = (long)(x1 - x0 + 1) * (z1 - z0 + 1);
+        if (cells > _entryCount + 16)
+        {
+            // Walking the empty cells of a huge box would cost more than testing everything.
+            for (int s = 0; s < _slotEnd; s++)
+                if (_slots[s] is not null) Visit(s, stamp, ref visitor);
+            return;
+        }
+        for (int x = x0; x <= x1; x++)
+        {
+            for (int z = z0; z <= z1; z++)
+            {
+                if (!_cellHead.TryGetValue(CellKey(x, z), out int e)) continue;
+                for (; e >= 0; e = _entryNext[e]) Visit(_entrySlot[e], stamp, ref visitor);
+            }
+        }
+    }
+
+    private void Visit<TVisitor>(int slot, int stamp, ref TVisitor visitor) where TVisitor : struct, ISlotVisitor
+    {
+        if (_seen[slot] == stamp) return;
+        _seen[slot] = stamp;
+        var c = _slots[slot];
+        if (c is null) return;
+        visitor.Visit(this, c);
+    }
+
+    private interface ISlotVisitor
+    {
+        void Visit(PhysicsWorld world, Collider c);
+    }
+
+    // ---- Sphere queries ------------------------------------------------------------------------
+
+    private struct Hit : IComparable<Hit>
+    {
+        public float Distance;
+        public long Sequence;
+        public Collider Collider;
+
+        public readonly int CompareTo(Hit other)
+        {
+            int d = Distance.CompareTo(other.Distance);
+            return d != 0 ? d : Sequence.CompareTo(other.Sequence);
+        }
+    }
+
+    private struct SphereVisitor : ISlotVisitor
+    {
+        public Vector3 Center;
+        public float Radius;
+        public int Count;
+
+        public void Visit(PhysicsWorld world, Collider c)
+        {
+            world.ShapeTestCount++;
+            if (!c.Shape.OverlapsSphere(Center, Radius)) return;
+            if (Count == world._hits.Length) Array.Resize(ref world._hits, Count * 2);
+            world._hits[Count++] = new Hit { Distance = Vector3.Distance(Center, c.Shape.Center), Sequence = c.Sequence, Collider = c };
+        }
+    }
+
     /// <summary>Colliders (triggers included) whose shape overlaps the sphere, written into
     /// <paramref name="results"/>; returns how many. Order: by distance from the centre to the
-    /// collider's centre, then by registration order.</summary>
-    public int OverlapSphere(Vector3 center, float radius, Collider[] results) => throw new NotImplementedException();
+    /// collider's centre, then by registration order (a collider registers when it is enabled
+    /// and active; re-enabling registers it again, last). When the buffer is too small, the
+    /// nearest that fit are written.</summary>
+    public int OverlapSphere(Vector3 center, float radius, Collider[] results)
+    {
+        if (results is null)
+        {
+            Debug.LogWarning("OverlapSphere needs a results buffer; got none.");
+            return 0;
+        }
+        int count = Query(center, radius);
+        int n = Math.Min(count, results.Length);
+        for (int i = 0; i < n; i++) results[i] = _hits[i].Collider;
+        ClearHits(count);
+        return n;
+    }
 
     /// <summary>Allocating form of <see cref="OverlapSphere(Vector3, float, Collider[])"/>.</summary>
-    public Collider[] OverlapSphere(Vector3 center, float radius) => throw new NotImplementedException();
+    public Collider[] OverlapSphere(Vector3 center, float radius)
+    {
+        int count = Query(center, radius);
+        if (count == 0) return Array.Empty<Collider>();
+        var results = new Collider[count];
+        for (int i = 0; i < count; i++) results[i] = _hits[i].Collider;
+        ClearHits(count);
+        return results;
+    }
+
+    private int Query(Vector3 center, float radius)
+    {
+        if (!(radius >= 0f) || !float.IsFinite(radius) || !float.IsFinite(center.X) || !float.IsFinite(center.Y) || !float.IsFinite(center.Z))
+        {
+            Debug.LogWarning($"OverlapSphere needs a finite centre and a radius of 0 or more; got {center}, {radius}.");
+            return 0;
+        }
+        var visitor = new SphereVisitor { Center = center, Radius = radius };
+        var r = new Vector3(radius);
+        Gather(center - r, center + r, ref visitor);
+        _hits.AsSpan(0, visitor.Count).Sort();
+        return visitor.Count;
+    }
+
+    // Dropping the references lets destroyed colliders go.
+    private void ClearHits(int count) => Array.Clear(_hits, 0, count);
+
+    // ---- Rays ----------------------------------------------------------------------------------
+
+    private struct RayVisitor : ISlotVisitor
+    {
+        public Vector3 Origin, Direction;
+        public float Best;
+        public bool HitTriggers;
+        public Collider? Collider;
+        public Vector3 Normal;
+
+        public void Visit(PhysicsWorld world, Collider c)
+        {
+            if (c.IsTrigger && !HitTriggers) return;
+            world.ShapeTestCount++;
+            // A ray that starts inside a shape does not hit it (a camera ray from inside its target).
+            if (c.Shape.ContainsPoint(Origin)) return;
+            if (c.Shape.Raycast(Origin, Direction, Best, out float t, out var n) && t < Best)
+            {
+                Best = t;
+                Collider = c;
+                Normal = n;
+            }
+        }
+    }
+
+    /// <summary>The nearest hit along the ray within <paramref name="maxDistance"/> (cut at
+    /// <see cref="MaxRayDistance"/>): a collider's surface or the ground. Triggers are skipped
+    /// unless <paramref name="hitTriggers"/>; colliders that contain the origin are skipped; a ray
+    /// that starts under the ground hits it at distance 0. The ground is found by marching in
+    /// steps of <see cref="GroundRayStep"/> and refining the crossing, so a ridge thinner than a
+    /// step can be missed.</summary>
+    public bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, out RaycastHit hit, bool hitTriggers = false, bool hitGround = true)
+    {
+        hit = default;
+        float len = direction.Length();
+        if (!(len > 1e-9f) || !float.IsFinite(len) || !float.IsFinite(origin.X) || !float.IsFinite(origin.Y) || !float.IsFinite(origin.Z) || float.IsNaN(maxDistance))
+        {
+            Debug.LogWarning($"Raycast needs a finite origin and a non-zero direction; got {origin}, {direction}.");
+            return false;
+        }
+        if (maxDistance <= 0f) return false;
+        var dir = direction / len;
+        float limit = MathF.Min(maxDistance, MaxRayDistance);
+
+        var visitor = new RayVisitor { Origin = origin, Direction = dir, Best = limit, HitTriggers = hitTriggers };
+        WalkRay(origin, dir, limit, ref visitor);
+
+        if (hitGround && GroundHit(origin, dir, visitor.Best, out float tg) && (visitor.Collider is null || tg < visitor.Best))
+        {
+            var p = origin + dir * tg;
+            hit = new RaycastHit(p, GroundNormal(p.X, p.Z), tg, null);
+            return true;
+        }
+        if (visitor.Collider is null) return false;
+        hit = new RaycastHit(origin + dir * visitor.Best, visitor.Normal, visitor.Best, visitor.Collider);
+        return true;
+    }
+
+    /// <summary>Visits the cells under the ray in order (a 2D walk on the ground plane) and stops
+    /// once a cell starts beyond the nearest hit found so far.</summary>
+    private void WalkRay(Vector3 o, Vector3 d, float limit, ref RayVisitor visitor)
+    {
+        EnsureGrid();
+        int stamp = NextStamp();
+        for (int i = 0; i < _large.Count; i++) Visit(_large[i], stamp, ref visitor);
+
+        int x = Cell(o.X), z = Cell(o.Z);
+        int endX = Cell(o.X + d.X * limit), endZ = Cell(o.Z + d.Z * limit);
+        int stepX = d.X > 0f ? 1 : d.X < 0f ? -1 : 0;
+        int stepZ = d.Z > 0f ? 1 : d.Z < 0f ? -1 : 0;
+        float tMaxX = stepX == 0 ? float.PositiveInfinity : ((x + (stepX > 0 ? 1 : 0)) * _cellSize - o.X) / d.X;
+        float tMaxZ = stepZ == 0 ? float.PositiveInfinity : ((z + (stepZ > 0 ? 1 : 0)) * _cellSize - o.Z) / d.Z;
+        float tDeltaX = stepX == 0 ? float.PositiveInfinity : _cellSize / MathF.Abs(d.X);
+        float tDeltaZ = stepZ == 0 ? float.PositiveInfinity : _cellSize / MathF.Abs(d.Z);
+        float tEnter = 0f;
+        int guard = Math.Abs(endX - x) + Math.Abs(endZ - z) + 1;
+        for (int i = 0; i <= guard; i++)
+        {
+            if (tEnter > visitor.Best) return;
+            if (_cellHead.TryGetValue(CellKey(x, z), out int e))
+                for (; e >= 0; e = _entryNext[e]) Visit(_entrySlot[e], stamp, ref visitor);
+            if (x == endX && z == endZ) return;
+            if (tMaxX < tMaxZ)
+            {
+                tEnter = tMaxX;
+                tMaxX += tDeltaX;
+                x += stepX;
+            }
+            else
+            {
+                tEnter = tMaxZ;
+                tMaxZ += tDeltaZ;
+                z += stepZ;
+            }
+        }
+    }
+
+    private bool GroundHit(Vector3 o, Vector3 d, float limit, out float t)
+    {
+        t = 0f;
+        if (GroundHeight is null)
+        {
+            if (o.Y <= 0f) return true;
+            if (d.Y >= 0f) return false;
+            t = o.Y / -d.Y;
+            return t <= limit;
+        }
+        if (o.Y <= HeightAt(o.X, o.Z)) return true;
+        float step = GroundRayStep > 0.01f && float.IsFinite(GroundRayStep) ? GroundRayStep : 0.25f;
+        float t0 = 0f;
+        while (t0 < limit)
+        {
+            float t1 = MathF.Min(t0 + step, limit);
+            var p = o + d * t1;
+            if (p.Y <= HeightAt(p.X, p.Z))
+            {
+                for (int i = 0; i < 24; i++)
+                {
+                    float m = (t0 + t1) * 0.5f;
+                    var q = o + d * m;
+                    if (q.Y <= HeightAt(q.X, q.Z)) t1 = m;
+                    else t0 = m;
+                }
+                t = t1;
+                return true;
+            }
+            t0 = t1;
+        }
+        return false;
+    }
+
+    private Vector3 GroundNormal(float x, float z)
+    {
+        if (GroundHeight is null) return Vector3.UnitY;
+        const float e = 0.05f;
+        float dx = (HeightAt(x + e, z) - HeightAt(x - e, z)) / (2f * e);
+        float dz = (HeightAt(x, z + e) - HeightAt(x, z - e)) / (2f * e);
+        return Vector3.Normalize(new Vector3(-dx, 1f, -dz));
+    }
+
+    // ---- Trigger contacts ----------------------------------------------------------------------
+
+    private struct Contact
+    {
+        public Collider A, B;
+        public int Stamp, Serial;
+        public bool EnterSent;
+    }
+
+    private readonly record struct TriggerEvent(long Key, int Serial, Collider A, Collider B, bool Enter);
+
+    private struct PairVisitor : ISlotVisitor
+    {
+        public Collider Trigger;
+
+        public void Visit(PhysicsWorld world, Collider other)
+        {
+            var t = Trigger;
+            if (ReferenceEquals(other, t)) return;
+            // Two triggers meet once: from the one in the lower slot.
+            if (other.IsTrigger && other.Slot < t.Slot) return;
+            if (ReferenceEquals(other.GameObject, t.GameObject)) return;
+            if (t.Body is not null && ReferenceEquals(t.Body, other.Body)) return;
+            world.ShapeTestCount++;
+            if (WorldShape.Overlaps(t.Shape, other.Shape)) world.Touch(t, other);
+        }
+    }
+
+    private static long PairKey(int a, int b) => a < b ? ((long)a << 32) | (uint)b : ((long)b << 32) | (uint)a;
+
+    private void UpdateContacts()
+    {
+        if (++_contactStamp == int.MaxValue) _contactStamp = 1;
+        _newContacts.Clear();
+        for (int s = 0; s < _slotEnd; s++)
+        {
+            var c = _slots[s];
+            if (c is null || !c.IsTrigger) continue;
+            var visitor = new PairVisitor { Trigger = c };
+            Gather(c.Shape.Min, c.Shape.Max, ref visitor);
+        }
+
+        _keyBuffer.Clear();
+        foreach (var pair in _contacts)
+            if (pair.Value.Stamp != _contactStamp) _keyBuffer.Add(pair.Key);
+        for (int i = 0; i < _keyBuffer.Count; i++) RemoveContact(_keyBuffer[i]);
+
+        for (int i = 0; i < _newContacts.Count; i++)
+        {
+            long key = _newContacts[i];
+            ref var c = ref CollectionsMarshal.GetValueRefOrNullRef(_contacts, key);
+            if (!Unsafe.IsNullRef(ref c)) _events.Add(new TriggerEvent(key, c.Serial, c.A, c.B, true));
+        }
+        Dispatch();
+    }
+
+    private void Touch(Collider a, Collider b)
+    {
+        long key = PairKey(a.Slot, b.Slot);
+        ref var c = ref CollectionsMarshal.GetValueRefOrAddDefault(_contacts, key, out bool exists);
+        if (!exists)
+        {
+            c.A = a;
+            c.B = b;
+            c.Serial = ++_contactSerial;
+            c.EnterSent = false;
+            a.ContactCount++;
+            b.ContactCount++;
+            _newContacts.Add(key);
+        }
+        c.Stamp = _contactStamp;
+    }
+
+    private void RemoveContact(long key)
+    {
+        if (!_contacts.Remove(key, out var c)) return;
+        c.A.ContactCount--;
+        c.B.ContactCount--;
+        // A pair whose enter was never heard ends silently.
+        if (c.EnterSent) _events.Add(new TriggerEvent(key, c.Serial, c.A, c.B, false));
+    }
+
+    private void EndContactsOf(Collider collider)
+    {
+        _keyBuffer.Clear();
+        foreach (var pair in _contacts)
+            if (ReferenceEquals(pair.Value.A, collider) || ReferenceEquals(pair.Value.B, collider)) _keyBuffer.Add(pair.Key);
+        for (int i = 0; i < _keyBuffer.Count; i++) RemoveContact(_keyBuffer[i]);
+        _keyBuffer.Clear();
+    }
+
+    /// <summary>Raises the queued events. Handlers may enable, disable or destroy colliders; the
+    /// exits that causes join the queue and are raised in the same pass.</summary>
+    private void Dispatch()
+    {
+        if (_dispatching) return;
+        _dispatching = true;
+        try
+        {
+            for (int i = 0; i < _events.Count; i++)
+            {
+                var ev = _events[i];
+                if (ev.Enter)
+                {
+                    ref var c = ref CollectionsMarshal.GetValueRefOrNullRef(_contacts, ev.Key);
+                    // The pair may have ended (a collider went away) before its enter came up.
+                    if (Unsafe.IsNullRef(ref c) || c.Serial != ev.Serial) continue;
+                    c.EnterSent = true;
+                }
+                Notify(ev.A, ev.B, ev.Enter);
+                Notify(ev.B, ev.A, ev.Enter);
+            }
+        }
+        finally
+        {
+            _events.Clear();
+            _dispatching = false;
+        }
+    }
+
+    private static void Notify(Collider self, Collider other, bool enter)
+    {
+        var go = self.GameObject;
+        NotifyObject(go, other, enter);
+        var body = self.Body ?? self.AttachedRigidbody;
+        if (body is not null && !ReferenceEquals(body.GameObject, go)) NotifyObject(body.GameObject, other, enter);
+    }
+
+    private static void NotifyObject(GameObject go, Collider other, bool enter)
+    {
+        if (go.IsDestroyed) return;
+        var comps = go.Components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            var c = comps[i];
+            if (c.IsDestroyed || c.Stage is LifeStage.Created or LifeStage.Destroyed || c is Transform) continue;
+            try
+            {
+                if (enter) c.OnTriggerEnter(other);
+                else c.OnTriggerExit(other);
+            }
+            catch (Exception ex)
+            {
+                Debug.LogError($"{(enter ? "OnTriggerEnter" : "OnTriggerExit")} of {c.GetType().Name} on {go.Name} threw: {ex}");
+            }
+        }
+    }
 }

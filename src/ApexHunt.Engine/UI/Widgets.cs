@@ -43,6 +43,12 @@ public sealed class Canvas : Component
 
     /// <summary>Reference-to-screen scale as of the last layout.</summary>
     public float ScaleFactor { get; internal set; } = 1f;
+
+    internal bool WarnedBadReference;
+
+    protected internal override void Awake() => GameObject.Engine.UI.Register(this);
+
+    protected internal override void OnDestroy() => GameObject.Engine.UI.Unregister(this);
 }
 
 /// <summary>Something drawn in the UI; the topmost graphic with <see cref="RaycastTarget"/> under
@@ -51,6 +57,13 @@ public abstract class Graphic : Component
 {
     public Color Color { get; set; } = Color.White;
     public bool RaycastTarget { get; set; } = true;
+
+    /// <summary>Rectangle of its object in screen pixels as of the last layout.</summary>
+    public RectF ScreenRect { get; internal set; }
+
+    /// <summary>Drawing and pointer hits are limited to this rectangle (the window, or the
+    /// viewport of an enclosing scroll list).</summary>
+    public RectF ClipRect { get; internal set; }
 }
 
 public enum TextAnchor
@@ -115,6 +128,12 @@ public abstract class Selectable : Component
 
     /// <summary>The graphic that takes the pointer and shows pressed or disabled tints.</summary>
     public Graphic? TargetGraphic { get; set; }
+
+    /// <summary>Rectangle of its object in screen pixels as of the last layout.</summary>
+    public RectF ScreenRect { get; internal set; }
+
+    /// <summary>Whether a pointer press may reach it now.</summary>
+    public bool IsUsable => Interactable && IsActiveAndEnabled;
 }
 
 /// <summary>A button. <see cref="OnClick"/> fires when a press is released over it;
@@ -181,6 +200,20 @@ public sealed class Slider : Selectable
     public void SetValueWithoutNotify(float v) => _value = Math.Clamp(v, MinValue, MaxValue);
 
     public float NormalizedValue => MaxValue > MinValue ? (_value - MinValue) / (MaxValue - MinValue) : 0f;
+
+    /// <summary>Optional image whose fill amount the layout keeps at <see cref="NormalizedValue"/>.</summary>
+    public Image? FillImage { get; set; }
+
+    /// <summary>Optional knob whose horizontal anchors the layout keeps at <see cref="NormalizedValue"/>.</summary>
+    public UIRect? Handle { get; set; }
+
+    /// <summary>Sets the value from a point across the slider's rectangle, as a pointer does.</summary>
+    public void SetFromScreenX(float x)
+    {
+        var r = ScreenRect;
+        float t = r.Width > 0f ? Math.Clamp((x - r.X) / r.Width, 0f, 1f) : 0f;
+        Value = MinValue + t * (MaxValue - MinValue);
+    }
 }
 
 /// <summary>An on/off switch; a click flips it.</summary>
@@ -202,6 +235,9 @@ public sealed class Toggle : Selectable
     }
 
     public void SetIsOnWithoutNotify(bool v) => _on = v;
+
+    /// <summary>Optional mark the layout shows only while <see cref="IsOn"/>.</summary>
+    public Graphic? Checkmark { get; set; }
 }
 
 public enum LayoutDirection
@@ -227,4 +263,15 @@ public sealed class ScrollList : Component
 
     /// <summary>Content height in reference pixels as of the last layout.</summary>
     public float ContentHeight { get; internal set; }
+
+    /// <summary>Largest <see cref="ScrollOffset"/> the content allows, as of the last layout.</summary>
+    public float MaxScrollOffset { get; internal set; }
+
+    /// <summary>Reference pixels scrolled per wheel notch.</summary>
+    public float WheelStep { get; set; } = 60f;
+
+    /// <summary>Screen rectangle its rows are clipped to (its own rectangle within any outer clip).</summary>
+    public RectF ClipRect { get; internal set; }
+
+    internal float Scale = 1f;
 }

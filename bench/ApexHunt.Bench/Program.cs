@@ -1,0 +1,50 @@
+using System.Globalization;
+using ApexHunt.Bench;
+
+// dotnet run -c Release --project bench/ApexHunt.Bench [-- [--frames N] case...]
+// Prints one result line per case on stdout; notes and errors go to stderr.
+var cases = new BenchCase[]
+{
+    new EngineCase(),
+};
+
+int? frames = null;
+var chosen = new List<BenchCase>();
+for (int i = 0; i < args.Length; i++)
+{
+    if (args[i] == "--frames")
+    {
+        if (i + 1 >= args.Length || !int.TryParse(args[++i], NumberStyles.None, CultureInfo.InvariantCulture, out int n) || n <= 0)
+        {
+            Console.Error.WriteLine("--frames needs a positive whole number.");
+            return 2;
+        }
+        frames = n;
+        continue;
+    }
+    var found = Array.Find(cases, c => c.Name == args[i]);
+    if (found is null)
+    {
+        Console.Error.WriteLine($"Unknown case '{args[i]}'; known: {string.Join(", ", Array.ConvertAll(cases, c => c.Name))}.");
+        return 2;
+    }
+    chosen.Add(found);
+}
+if (chosen.Count == 0) chosen.AddRange(cases);
+
+int failures = 0;
+foreach (var bench in chosen)
+{
+    try
+    {
+        var result = BenchRunner.Run(bench, frames);
+        foreach (var note in bench.Notes) Console.Error.WriteLine($"note: {bench.Name}: {note}");
+        Console.WriteLine(result);
+    }
+    catch (Exception ex)
+    {
+        failures++;
+        Console.Error.WriteLine($"{bench.Name} failed: {ex}");
+    }
+}
+return failures == 0 ? 0 : 1;
