@@ -110,6 +110,28 @@ public sealed class MeshBuilder
         return Cylinder(m, color, segments, radiusTo / MathF.Max(radiusFrom, 1e-5f));
     }
 
+    /// <summary>A flat square of side 1 in the XZ plane facing +Y, split into
+    /// <paramref name="cells"/> × <paramref name="cells"/> quads, transformed by <paramref name="m"/>.</summary>
+    public MeshBuilder Plane(Matrix4x4 m, Color color, int cells = 1)
+    {
+        cells = Math.Max(1, cells);
+        float step = 1f / cells;
+        for (int j = 0; j < cells; j++)
+        {
+            for (int i = 0; i < cells; i++)
+            {
+                float x0 = -0.5f + i * step, x1 = x0 + step, z0 = -0.5f + j * step, z1 = z0 + step;
+                Quad(
+                    Vector3.Transform(new Vector3(x0, 0f, z0), m),
+                    Vector3.Transform(new Vector3(x0, 0f, z1), m),
+                    Vector3.Transform(new Vector3(x1, 0f, z1), m),
+                    Vector3.Transform(new Vector3(x1, 0f, z0), m),
+                    color);
+            }
+        }
+        return this;
+    }
+
     /// <summary>A grid height field of <paramref name="cellsX"/> × <paramref name="cellsZ"/> cells covering
     /// [x0, x0 + sizeX] × [z0, z0 + sizeZ]; each triangle is coloured by <paramref name="colorAt"/>
     /// at its centre (height, slope as the y of its normal).</summary>

@@ -1,0 +1,243 @@
+using System.Diagnostics;
+using ApexHunt.Desktop.Rendering;
+using ApexHunt.Desktop.UI;
+using ApexHunt.Engine;
+using ApexHunt.Engine.Audio;
+using ApexHunt.Engine.Platform;
+using Raylib_cs;
+using Debug = ApexHunt.Engine.Debug;
+
+namespace ApexHunt.Desktop;
+
+/// <summary>
+/// Runs the game in a raylib window: each frame it measures the frame time, feeds the window's
+/// input to the engine, steps it once, then draws the scenes and the UI. The loop ends when the
+/// window is closed, the game quits, or the frame limit is reached. Escape never closes the
+/// window: it reaches the game as its back key.
+/// </summary>
+public sealed class DesktopHost : IDisposable
+{
+    /// <summary>Frames before the steady-state measurements start (uploads and first layouts).</summary>
+    private const int WarmUpFrames = 60;
+
+    private readonly DesktopOptions _options;
+    private readonly InputFeed _input = new();
+    private readonly SceneSnapshot _snapshot = new();
+    private GpuCache? _cache;
+    private SceneRenderer? _scene;
+    private UiRenderer? _ui;
+    private IAudioBackend? _audio;
+    private bool _windowOpen;
+    private int _appliedFps = int.MinValue;
+    private int _windowedWidth, _windowedHeight;
+    private int _drawErrors;
+
+    public DesktopHost(DesktopOptions options)
+    {
+        _options = options;
+        Engine = new Engine.Engine(new EngineOptions
+        {
+            Seed = options.Seed ?? new EngineOptions().Seed,
+            DataDirectory = options.ResolveDataDirectory(),
+            LogToConsole = true,
+        });
+        Engine.MakeCurrent();
+        Engine.Platform = new DesktopPlatform(Engine);
+        ApexHunt.GameSetup.Register(Engine);
+    }
+
+    public Engine.Engine Engine { get; }
+
+    /// <summary>Runs until the window closes, the game quits or the frame limit; returns the exit code.</summary>
+    public int Run()
+    {
+        Engine.MakeCurrent();
+        string scene = _options.Scene ?? ApexHunt.GameSetup.DefaultScene;
+        if (Engine.Scenes.IndexOf(scene) < 0)
+        {
+            Debug.LogError($"Scene '{scene}' is not in the build list; known scenes: {KnownScenes()}.");
+            return 2;
+        }
+        if (!OpenWindow()) return 1;
+        _audio = AudioBackendFactory.Create();
+        if (_audio is not null) Engine.Audio.Backend = _audio;
+        _cache = new GpuCache();
+        _scene = new SceneRenderer(_cache);
+        _ui = new UiRenderer(_cache);
+        Engine.Input.ScreenWidth = Raylib.GetRenderWidth();
+        Engine.Input.ScreenHeight = Raylib.GetRenderHeight();
+        if (!Engine.Scenes.LoadNow(scene)) return 1;
+        Loop();
+        return 0;
+    }
+
+    private string KnownScenes()
+    {
+        var names = new string[Engine.Scenes.SceneCount];
+        for (int i = 0; i < names.Length; i++) names[i] = Engine.Scenes.NameOf(i);
+        return names.Length == 0 ? "none" : string.Join(", ", names);
+    }
+
+    private bool OpenWindow()
+    {
+        RaylibLog.Install();
+        var flags = ConfigFlags.ResizableWindow;
+        if (_options.Multisampling) flags |= ConfigFlags.Msaa4xHint;
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(_options.Width, _options.Height, "ApexHunt");
+        if (!Raylib.IsWindowReady())
+        {
+            Debug.LogError("The window could not be opened (no display or no OpenGL 3.3).");
+            return false;
+        }
+        _windowOpen = true;
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetWindowMinSize(320, 180);
+        _windowedWidth = _options.Width;
+        _windowedHeight = _options.Height;
+        if (_options.Fullscreen) ToggleFullscreen();
+        ApplyFrameCap();
+        Debug.Log($"Window {Raylib.GetRenderWidth()}x{Raylib.GetRenderHeight()}, {(_options.Multisampling ? "4x multisampling asked" : "no multisampling")}.");
+        return true;
+    }
+
+    private void ApplyFrameCap()
+    {
+        int fps = _options.FrameRateOverride ?? Engine.TargetFrameRate;
+        if (fps < 0) fps = 0;
+        if (fps == _appliedFps) return;
+        _appliedFps = fps;
+        Raylib.SetTargetFPS(fps);
+    }
+
+    private void ToggleFullscreen()
+    {
+        if (!Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode))
+        {
+            _windowedWidth = Raylib.GetScreenWidth();
+            _windowedHeight = Raylib.GetScreenHeight();
+            Raylib.ToggleBorderlessWindowed();
+        }
+        else
+        {
+            Raylib.ToggleBorderlessWindowed();
+            Raylib.SetWindowSize(_windowedWidth, _windowedHeight);
+        }
+    }
+
+    private void Loop()
+    {
+        var stats = new FrameStats();
+        int frames = 0;
+        while (true)
+        {
+            ApplyFrameCap();
+            if (Raylib.IsKeyPressed(KeyboardKey.F11)) ToggleFullscreen();
+            float dt = Raylib.GetFrameTime();
+            int width = Raylib.GetRenderWidth();
+            int height = Raylib.GetRenderHeight();
+            _input.Feed(Engine.Input, width, height);
+
+            long start = Stopwatch.GetTimestamp();
+            long allocStart = GC.GetAllocatedBytesForCurrentThread();
+            Engine.Step(dt);
+            long stepped = Stopwatch.GetTimestamp();
+            long allocStepped = GC.GetAllocatedBytesForCurrentThread();
+            frames++;
+            bool last = Engine.QuitRequested || Raylib.WindowShouldClose() || (_options.Frames > 0 && frames >= _options.Frames);
+
+            Raylib.BeginDrawing();
+            Draw(width, height);
+            long allocDrawn = GC.GetAllocatedBytesForCurrentThread();
+            if (last && _options.Screenshot is { } path) SaveScreenshot(path);
+            long drawn = Stopwatch.GetTimestamp();
+            Raylib.EndDrawing();
+            long presented = Stopwatch.GetTimestamp();
+
+            if (frames > WarmUpFrames) stats.Add(dt, stepped - start, drawn - stepped, presented - drawn, allocStepped - allocStart, allocDrawn - allocStepped);
+            if (last) break;
+        }
+        Debug.Log(stats.Summary(frames, Raylib.GetRenderWidth(), Raylib.GetRenderHeight()));
+        Debug.Log($"The last frame drew {_scene!.DrawnMeshes} meshes and left {_scene.CulledMeshes} out of view.");
+    }
+
+    private void Draw(int width, int height)
+    {
+        try
+        {
+            _snapshot.Gather(Engine);
+            _cache!.BeginFrame();
+            _scene!.Draw(_snapshot, Engine.RenderSettings, width, height);
+            _ui!.Draw(Engine.UI, width, height);
+        }
+        catch (Exception ex)
+        {
+            // A drawing fault must not take the game down; the first few are reported in full.
+            if (++_drawErrors <= 3) Debug.LogError($"Drawing the frame failed: {ex}");
+        }
+    }
+
+    private static void SaveScreenshot(string path)
+    {
+        Rlgl.DrawRenderBatchActive();
+        var image = Raylib.LoadImageFromScreen();
+        try
+        {
+            string? dir = Path.GetDirectoryName(path);
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            if (Raylib.ExportImage(image, path)) Debug.Log($"Screenshot saved to {path}.");
+            else Debug.LogError($"Screenshot could not be written to {path}.");
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Debug.LogError($"Screenshot could not be written to {path}: {ex.Message}");
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+
+    public void Dispose()
+    {
+        Engine.MakeCurrent();
+        _ui?.Dispose();
+        _scene?.Dispose();
+        _cache?.Dispose();
+        (_audio as IDisposable)?.Dispose();
+        if (_windowOpen)
+        {
+            Raylib.CloseWindow();
+            _windowOpen = false;
+        }
+    }
+
+    /// <summary>Frame timing and allocation after the warm-up, for the closing log line.</summary>
+    private sealed class FrameStats
+    {
+        private int _count;
+        private double _frame, _step, _draw, _present;
+        private long _stepBytes, _drawBytes;
+
+        public void Add(float frameSeconds, long step, long draw, long present, long stepBytes, long drawBytes)
+        {
+            _count++;
+            _frame += frameSeconds;
+            _step += step;
+            _draw += draw;
+            _present += present;
+            _stepBytes += stepBytes;
+            _drawBytes += drawBytes;
+        }
+
+        public string Summary(int frames, int width, int height)
+        {
+            if (_count == 0) return $"Ran {frames} frames at {width}x{height}.";
+            double tick = 1000.0 / Stopwatch.Frequency / _count;
+            double frameMs = _frame * 1000.0 / _count;
+            double fps = 1000.0 / Math.Max(frameMs, 1e-6);
+            return FormattableString.Invariant(
+                $"Ran {frames} frames at {width}x{height}: {frameMs:F2} ms per frame ({fps:F0} fps) over the last {_count}; game step {_step * tick:F2} ms, drawing {_draw * tick:F2} ms, present {_present * tick:F2} ms; allocated {_stepBytes} B in game steps and {_drawBytes} B in drawing.");
+        }
+    }
+}

@@ -1,0 +1,74 @@
+using System.Numerics;
+using ApexHunt.Engine;
+using Raylib_cs;
+
+namespace ApexHunt.Desktop;
+
+/// <summary>Copies the window's keyboard, mouse and first gamepad into the engine's input state
+/// before each frame.</summary>
+internal sealed class InputFeed
+{
+    private const float StickDeadZone = 0.15f;
+    private bool _primed;
+
+    public void Feed(InputState input, int renderWidth, int renderHeight)
+    {
+        for (var code = KeyCode.None + 1; code < KeyCode.Mouse0; code++)
+        {
+            var primary = KeyMap.PrimaryKey(code);
+            var secondary = KeyMap.SecondaryKey(code);
+            bool down = Raylib.IsKeyDown(primary) || (secondary != KeyboardKey.Null && Raylib.IsKeyDown(secondary));
+            bool pressed = Raylib.IsKeyPressed(primary) || (secondary != KeyboardKey.Null && Raylib.IsKeyPressed(secondary));
+            SetKey(input, code, down, pressed);
+        }
+        SetKey(input, KeyCode.Mouse0, Raylib.IsMouseButtonDown(MouseButton.Left), Raylib.IsMouseButtonPressed(MouseButton.Left));
+        SetKey(input, KeyCode.Mouse1, Raylib.IsMouseButtonDown(MouseButton.Right), Raylib.IsMouseButtonPressed(MouseButton.Right));
+        SetKey(input, KeyCode.Mouse2, Raylib.IsMouseButtonDown(MouseButton.Middle), Raylib.IsMouseButtonPressed(MouseButton.Middle));
+
+        var mouse = Raylib.GetMousePosition();
+        input.SetMouse(mouse);
+        if (!_primed)
+        {
+            // The state starts at (0, 0): the first real position is not a movement.
+            input.AddMouseDelta(-mouse);
+            _primed = true;
+        }
+        float wheel = Raylib.GetMouseWheelMove();
+        if (wheel != 0f) input.AddScroll(wheel);
+
+        if (Raylib.IsGamepadAvailable(0))
+        {
+            input.GamepadMove = Stick(Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX), Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftY));
+            input.GamepadLook = Stick(Raylib.GetGamepadAxisMovement(0, GamepadAxis.RightX), Raylib.GetGamepadAxisMovement(0, GamepadAxis.RightY));
+        }
+        else
+        {
+            input.GamepadMove = Vector2.Zero;
+            input.GamepadLook = Vector2.Zero;
+        }
+
+        input.ScreenWidth = renderWidth;
+        input.ScreenHeight = renderHeight;
+    }
+
+    private static void SetKey(InputState input, KeyCode code, bool down, bool pressed)
+    {
+        if (pressed && !down)
+        {
+            // Pressed and released between two frames: the game still sees the press this frame.
+            input.SetKey(code, true);
+            input.SetKey(code, false);
+            return;
+        }
+        input.SetKey(code, down);
+    }
+
+    /// <summary>Stick axes with a dead zone; up is +Y (raylib reports up as negative).</summary>
+    private static Vector2 Stick(float x, float y)
+    {
+        var v = new Vector2(x, -y);
+        float len = v.Length();
+        if (len < StickDeadZone) return Vector2.Zero;
+        return len > 1f ? v / len : v * ((len - StickDeadZone) / (1f - StickDeadZone) / len);
+    }
+}

@@ -1,0 +1,358 @@
+using System.Numerics;
+using ApexHunt.Engine;
+using ApexHunt.Engine.Rendering;
+using Raylib_cs;
+using Camera = ApexHunt.Engine.Rendering.Camera;
+using Color = ApexHunt.Engine.Rendering.Color;
+using Material = ApexHunt.Engine.Rendering.Material;
+using RlColor = Raylib_cs.Color;
+using RlTexture = Raylib_cs.Texture2D;
+
+namespace ApexHunt.Desktop.Rendering;
+
+/// <summary>
+/// Draws the 3D part of a frame from a <see cref="SceneSnapshot"/>: the sky, lit meshes, instanced
+/// meshes, lines and particles, as seen by the snapshot's camera. Only reads engine data.
+/// </summary>
+internal sealed unsafe class SceneRenderer : IDisposable
+{
+    private const int SkyBands = 10;
+
+    private readonly GpuCache _cache;
+    private readonly LitShader _plain;
+    private readonly LitShader _instanced;
+    private readonly List<MeshRenderer> _transparent = new(32);
+    private readonly Dictionary<InstancedMeshRenderer, InstanceBuffer> _instances = new();
+    private readonly List<InstancedMeshRenderer> _staleInstances = new();
+    private bool _warnedNoCamera;
+    private int _frame;
+    private Frustum _frustum;
+
+    private sealed class InstanceBuffer
+    {
+        /// <summary>Every copy's world matrix in raylib's form, and its bounding sphere in engine space.</summary>
+        public Matrix4x4[] Matrices = Array.Empty<Matrix4x4>();
+        public Vector4[] Spheres = Array.Empty<Vector4>();
+
+        /// <summary>This frame's copies inside the view.</summary>
+        public Matrix4x4[] Visible = Array.Empty<Matrix4x4>();
+        public int Count;
+        public int Version = int.MinValue;
+        public int MeshVersion = int.MinValue;
+        public Matrix4x4 ObjectMatrix;
+        public int LastUsed;
+    }
+
+    /// <summary>Meshes drawn in the last frame (instanced copies count one each).</summary>
+    public int DrawnMeshes { get; private set; }
+
+    /// <summary>Meshes and copies left out of the last frame because they were out of view.</summary>
+    public int CulledMeshes { get; private set; }
+
+    public SceneRenderer(GpuCache cache)
+    {
+        _cache = cache;
+        _plain = LitShader.CreatePlain();
+        _instanced = LitShader.CreateInstanced();
+        if (!_plain.Valid || !_instanced.Valid) Debug.LogError("The scene shaders did not compile; meshes draw unlit.");
+    }
+
+    /// <summary>Clears the screen and draws the sky and the scene (only the clear without a camera).</summary>
+    public void Draw(SceneSnapshot snap, RenderSettings settings, int width, int height)
+    {
+        _frame++;
+        var camera = snap.Camera;
+        if (camera is null)
+        {
+            if (!_warnedNoCamera) Debug.LogWarning("No enabled camera in the loaded scenes; only the UI is drawn.");
+            _warnedNoCamera = true;
+            Raylib.ClearBackground(RlColor.Black);
+            return;
+        }
+        _warnedNoCamera = false;
+
+        var t = camera.Transform;
+        var position = t.Position;
+        var forward = t.Forward;
+        var up = t.Up;
+        float fov = Math.Clamp(camera.FieldOfView, 1f, 179f);
+        Raylib.ClearBackground(RenderSpace.Color(camera.BackgroundColor));
+        float exposure = MathF.Max(0f, settings.SkyExposure);
+        if (settings.Skybox is not null) DrawSky(settings, exposure, forward, fov, width, height);
+
+        var view = new Camera3D
+        {
+            Position = RenderSpace.Point(position),
+            Target = RenderSpace.Point(position + forward),
+            Up = RenderSpace.Direction(up),
+            FovY = fov,
+            Projection = CameraProjection.Perspective,
+        };
+        float near = MathF.Max(0.01f, camera.NearClip);
+        float far = MathF.Max(near + 0.01f, camera.FarClip);
+        Rlgl.SetClipPlanes(near, far);
+        _frustum = Frustum.From(position, forward, up, t.Right, fov, width / (float)Math.Max(1, height), near, far);
+        DrawnMeshes = 0;
+        CulledMeshes = 0;
+
+        var lighting = Lighting(snap, settings, exposure, position);
+        _plain.SetFrame(lighting);
+        _instanced.SetFrame(lighting);
+
+        Raylib.BeginMode3D(view);
+        DrawMeshes(snap);
+        DrawInstanced(snap);
+        DrawLinesAndParticles(snap, RenderSpace.Direction(t.Right), RenderSpace.Direction(up), RenderSpace.Point(position));
+        DrawTransparent();
+        Raylib.EndMode3D();
+
+        if (_frame % 120 == 0) SweepInstances();
+    }
+
+    private static FrameLighting Lighting(SceneSnapshot snap, RenderSettings settings, float exposure, Vector3 cameraPosition)
+    {
+        var sun = settings.Sun is { } s && s.IsActiveAndEnabled ? s : snap.FirstLight;
+        Vector3 direction;
+        Vector3 color;
+        if (sun is not null)
+        {
+            direction = sun.Transform.Forward;
+            color = new Vector3(sun.Color.R, sun.Color.G, sun.Color.B) * MathF.Max(0f, sun.Intensity);
+        }
+        else
+        {
+            direction = settings.SunDirectionFallback;
+            color = Vector3.One;
+        }
+        if (direction.LengthSquared() < 1e-8f) direction = -Vector3.UnitY;
+        var ambient = settings.AmbientColor;
+        // Fog follows the sky's exposure, so night fog darkens with the sky instead of glowing.
+        float fogScale = MathF.Min(exposure, 1f);
+        var fog = settings.FogColor;
+        return new FrameLighting
+        {
+            SunDirection = RenderSpace.Direction(Vector3.Normalize(direction)),
+            SunColor = color,
+            Ambient = new Vector3(ambient.R, ambient.G, ambient.B) * exposure,
+            ViewPosition = RenderSpace.Point(cameraPosition),
+            FogColor = new Vector4(fog.R * fogScale, fog.G * fogScale, fog.B * fogScale, settings.Fog ? 1f : 0f),
+            FogRange = new Vector2(settings.FogStart, MathF.Max(settings.FogStart + 0.01f, settings.FogEnd)),
+        };
+    }
+
+    private static void DrawSky(RenderSettings settings, float exposure, Vector3 forward, float fov, int width, int height)
+    {
+        var top = settings.SkyTop * exposure;
+        var horizon = settings.SkyHorizon * exposure;
+        float pitch = MathF.Asin(Math.Clamp(forward.Y, -1f, 1f)) * MathUtil.Rad2Deg;
+        float horizonRow = SkyGradient.HorizonRow(height, pitch, fov);
+        int skyBottom = (int)MathF.Ceiling(Math.Clamp(horizonRow, 0f, height));
+        if (skyBottom > 0)
+        {
+            float bandHeight = skyBottom / (float)SkyBands;
+            for (int b = 0; b < SkyBands; b++)
+            {
+                int y0 = (int)(b * bandHeight);
+                int y1 = b == SkyBands - 1 ? skyBottom : (int)((b + 1) * bandHeight);
+                if (y1 <= y0) continue;
+                var c0 = SkyGradient.At(SkyGradient.ElevationAt(y0, height, pitch, fov), top, horizon);
+                var c1 = SkyGradient.At(SkyGradient.ElevationAt(y1, height, pitch, fov), top, horizon);
+                Raylib.DrawRectangleGradientV(0, y0, width, y1 - y0, RenderSpace.Color(c0.WithAlpha(1f)), RenderSpace.Color(c1.WithAlpha(1f)));
+            }
+        }
+        if (skyBottom < height)
+        {
+            float fogScale = MathF.Min(exposure, 1f);
+            var ground = settings.Fog ? settings.FogColor * fogScale : horizon * 0.85f;
+            Raylib.DrawRectangle(0, skyBottom, width, height - skyBottom, RenderSpace.Color(ground.WithAlpha(1f)));
+        }
+        // The 2D batch must reach the screen before the 3D pass draws over it.
+        Rlgl.DrawRenderBatchActive();
+    }
+
+    private void DrawMeshes(SceneSnapshot snap)
+    {
+        _transparent.Clear();
+        var meshes = snap.Meshes;
+        for (int i = 0; i < meshes.Count; i++)
+        {
+            var r = meshes[i];
+            if (r.Mesh is null) continue;
+            if (r.Material is { } m && m.Color.A < 0.999f)
+            {
+                _transparent.Add(r);
+                continue;
+            }
+            DrawMesh(r);
+        }
+    }
+
+    private void DrawTransparent()
+    {
+        if (_transparent.Count == 0) return;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
+        for (int i = 0; i < _transparent.Count; i++) DrawMesh(_transparent[i]);
+        Rlgl.EnableDepthMask();
+    }
+
+    private void DrawMesh(MeshRenderer r)
+    {
+        if (!_cache.TryGetMesh(r.Mesh!, out var gpu, out var bounds)) return;
+        var model = r.Transform.LocalToWorld;
+        var (center, radius) = bounds.World(model);
+        if (!_frustum.Intersects(center, radius))
+        {
+            CulledMeshes++;
+            return;
+        }
+        DrawnMeshes++;
+        SetSurface(_plain, r.Material);
+        Raylib.DrawMesh(gpu, _plain.Material, RenderSpace.Matrix(model));
+    }
+
+    private void SetSurface(LitShader shader, Material? material)
+    {
+        if (material is null)
+        {
+            shader.SetSurface(RlColor.White, default, false);
+            return;
+        }
+        RlTexture texture = material.Texture is { } tex ? _cache.GetTexture(tex) : default;
+        shader.SetSurface(RenderSpace.Color(material.Color), texture, material.Unlit);
+    }
+
+    private void DrawInstanced(SceneSnapshot snap)
+    {
+        var list = snap.Instanced;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var r = list[i];
+            if (r.Mesh is null || r.Instances.Count == 0) continue;
+            if (!_cache.TryGetMesh(r.Mesh, out var gpu, out var bounds)) continue;
+            var buffer = Instances(r, bounds);
+            int visible = 0;
+            for (int k = 0; k < buffer.Count; k++)
+            {
+                var sphere = buffer.Spheres[k];
+                if (_frustum.Intersects(new Vector3(sphere.X, sphere.Y, sphere.Z), sphere.W)) buffer.Visible[visible++] = buffer.Matrices[k];
+            }
+            DrawnMeshes += visible;
+            CulledMeshes += buffer.Count - visible;
+            if (visible == 0) continue;
+            SetSurface(_instanced, r.Material);
+            fixed (Matrix4x4* transforms = buffer.Visible)
+                Raylib.DrawMeshInstanced(gpu, _instanced.Material, transforms, visible);
+        }
+    }
+
+    /// <summary>World matrices of the copies in raylib's form, rebuilt only when the list or the
+    /// object's own pose changes.</summary>
+    private InstanceBuffer Instances(InstancedMeshRenderer r, MeshBounds bounds)
+    {
+        if (!_instances.TryGetValue(r, out var buffer))
+        {
+            buffer = new InstanceBuffer();
+            _instances.Add(r, buffer);
+        }
+        buffer.LastUsed = _frame;
+        var objectMatrix = r.Transform.LocalToWorld;
+        var list = r.Instances;
+        int meshVersion = r.Mesh!.Version;
+        if (buffer.Version == r.Version && buffer.MeshVersion == meshVersion && buffer.Count == list.Count && buffer.ObjectMatrix == objectMatrix) return buffer;
+        if (buffer.Matrices.Length < list.Count)
+        {
+            buffer.Matrices = new Matrix4x4[list.Count];
+            buffer.Spheres = new Vector4[list.Count];
+            buffer.Visible = new Matrix4x4[list.Count];
+        }
+        for (int i = 0; i < list.Count; i++)
+        {
+            var world = list[i] * objectMatrix;
+            buffer.Matrices[i] = RenderSpace.Matrix(world);
+            var (center, radius) = bounds.World(world);
+            buffer.Spheres[i] = new Vector4(center, radius);
+        }
+        buffer.Count = list.Count;
+        buffer.Version = r.Version;
+        buffer.MeshVersion = meshVersion;
+        buffer.ObjectMatrix = objectMatrix;
+        return buffer;
+    }
+
+    private void SweepInstances()
+    {
+        foreach (var (renderer, buffer) in _instances)
+            if (_frame - buffer.LastUsed > 600) _staleInstances.Add(renderer);
+        foreach (var renderer in _staleInstances) _instances.Remove(renderer);
+        _staleInstances.Clear();
+    }
+
+    private static void DrawLinesAndParticles(SceneSnapshot snap, Vector3 right, Vector3 up, Vector3 eye)
+    {
+        if (snap.Lines.Count == 0 && snap.Particles.Count == 0) return;
+        Rlgl.DrawRenderBatchActive();
+        // Ribbons and dots face the camera from either side.
+        Rlgl.DisableBackfaceCulling();
+        for (int i = 0; i < snap.Lines.Count; i++) DrawLine(snap.Lines[i], eye);
+        for (int i = 0; i < snap.Particles.Count; i++) DrawParticles(snap.Particles[i], right, up);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    private static void DrawLine(LineRenderer line, Vector3 eye)
+    {
+        var points = line.Positions;
+        if (points.Length < 2) return;
+        var color = RenderSpace.Color(line.Material?.Color ?? Color.White);
+        float half = line.Width * 0.5f;
+        for (int i = 0; i + 1 < points.Length; i++)
+        {
+            var a = RenderSpace.Point(points[i]);
+            var b = RenderSpace.Point(points[i + 1]);
+            var along = b - a;
+            if (half < 0.01f || along.LengthSquared() < 1e-10f)
+            {
+                Raylib.DrawLine3D(a, b, color);
+                continue;
+            }
+            var side = Vector3.Cross(along, eye - a);
+            if (side.LengthSquared() < 1e-12f)
+            {
+                Raylib.DrawLine3D(a, b, color);
+                continue;
+            }
+            side = Vector3.Normalize(side) * half;
+            Raylib.DrawTriangle3D(a - side, a + side, b + side, color);
+            Raylib.DrawTriangle3D(a - side, b + side, b - side, color);
+        }
+    }
+
+    private static void DrawParticles(ParticleEmitter emitter, Vector3 right, Vector3 up)
+    {
+        var particles = emitter.Particles;
+        if (particles.Length == 0) return;
+        var color = RenderSpace.Color(emitter.Color);
+        float streak = emitter.StreakSeconds;
+        var r = right * (emitter.Size * 0.5f);
+        var u = up * (emitter.Size * 0.5f);
+        for (int i = 0; i < particles.Length; i++)
+        {
+            ref readonly var p = ref particles[i];
+            var head = RenderSpace.Point(p.Position);
+            if (streak > 0f)
+            {
+                Raylib.DrawLine3D(head, RenderSpace.Point(p.Position - p.Velocity * streak), color);
+                continue;
+            }
+            Raylib.DrawTriangle3D(head - r - u, head + r - u, head + r + u, color);
+            Raylib.DrawTriangle3D(head - r - u, head + r + u, head - r + u, color);
+        }
+    }
+
+    public void Dispose()
+    {
+        _plain.Dispose();
+        _instanced.Dispose();
+    }
+}

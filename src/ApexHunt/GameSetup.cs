@@ -1,0 +1,17 @@
+using ApexHunt.Scenes;
+
+namespace ApexHunt;
+
+/// <summary>What a host asks of the game before it runs: the scenes in the build list, the
+/// assets by path, and the scene to start with.</summary>
+public static class GameSetup
+{
+    /// <summary>The scene a host loads first when none is named on its command line.</summary>
+    public static string DefaultScene => SandboxScene.Name;
+
+    /// <summary>Adds the game's scenes and resources to a fresh engine.</summary>
+    public static void Register(Engine.Engine engine)
+    {
+        engine.Scenes.Add(SandboxScene.Name, SandboxScene.Build);
+    }
+}
