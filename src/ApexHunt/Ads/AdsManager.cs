@@ -1,10 +1,30 @@
 namespace ApexHunt.Ads;
 
-/// <summary>The ads manager. TODO(ads): network formats, the promotion server's ad status and the
-/// house ad arrive with the advertising work; until then every request is a logged no-op.</summary>
+/// <summary>
+/// The ads manager, a process-wide single instance that survives scene changes.
+/// TODO(ads): the network formats, the promotion server's ad status, the cross-promotion icon,
+/// the house ad and the store links arrive with the advertising work; until then every request
+/// is a logged no-op, so callers can already ask for banners and interstitials.
+/// </summary>
 public sealed class AdsManager : Behaviour
 {
     public static AdsManager? instance;
+
+    protected override void Awake()
+    {
+        if (instance != null)
+        {
+            DestroyImmediate(GameObject);
+            return;
+        }
+        DontDestroyOnLoad(GameObject);
+        instance = this;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (ReferenceEquals(instance, this)) instance = null;
+    }
 
     public void hideBannerAd() => Debug.Log("hideBannerAd");
 

@@ -1,13 +1,54 @@
 namespace ApexHunt.Audio;
 
-/// <summary>The sound-effects channel: one source, one effect at a time.</summary>
+/// <summary>
+/// The sound-effects channel: one source on a scene object that lives for the whole process, one
+/// effect at a time. Effects are loaded by resource path (under "SFX/") at every call.
+/// </summary>
 public sealed class SoundManager : Behaviour
 {
     public static SoundManager? instance;
 
-    /// <summary>Loads the clip at <paramref name="SoundLink"/> and plays it from the start, cutting
-    /// off the previous effect.</summary>
+    private AudioSource? _source;
+
+    /// <summary>The channel's audio source (the one on this object).</summary>
+    public AudioSource Source => _source ??= GetComponent<AudioSource>() ?? MissingSource();
+
+    protected override void Awake()
+    {
+        if (instance != null)
+        {
+            DestroyImmediate(GameObject);
+            return;
+        }
+        DontDestroyOnLoad(GameObject);
+        instance = this;
+        _source = GetComponent<AudioSource>();
+        if (_source is null) Debug.LogWarning($"SoundManager on {GameObject.Name} has no AudioSource; effects are silent.");
+    }
+
+    protected override void Start() => DontDestroyOnLoad(GameObject);
+
+    protected override void OnDestroy()
+    {
+        if (ReferenceEquals(instance, this)) instance = null;
+    }
+
+    /// <summary>Loads the clip at <paramref name="SoundLink"/> and plays it from the start on the one
+    /// source, so a new effect cuts off one still playing. A path without a clip leaves the source
+    /// empty and silent.</summary>
     public void SoundEffect(string SoundLink)
     {
+        var source = Source;
+        source.Clip = Resources.Load<AudioClip>(SoundLink);
+        source.Play();
+    }
+
+    /// <summary>Mutes the effects while <paramref name="enable"/> is false; the volume is kept.</summary>
+    public void SoundControl(bool enable) => Source.Mute = !enable;
+
+    private AudioSource MissingSource()
+    {
+        Debug.LogWarning($"SoundManager on {GameObject.Name} has no AudioSource; adding a silent one.");
+        return GameObject.AddComponent<AudioSource>();
     }
 }

@@ -1,11 +1,16 @@
+using ApexHunt.Ads;
 using ApexHunt.Platform;
+using ApexHunt.Screens;
 
 namespace ApexHunt.Hunt;
 
 /// <summary>
 /// Runs one hunt and is the scene's blackboard: the player and every wild animal read its scene
-/// objects, bars, lists and strength. Fields marked "scene" are wired by the hunt scene's builder
-/// and never assigned by this code.
+/// objects, bars, lists and strength. Fields marked "scene" (and the internal ones) are wired by
+/// the hunt scene's builder and never assigned by this code. On creation it puts the chosen
+/// predator into the world, assigns the current task and starts the weather and ambience timers;
+/// before its first frame it starts spawning. All timers run in game time, so a pause (scale
+/// 0.001) makes them crawl rather than stop.
 /// </summary>
 public sealed partial class GameManager : Behaviour
 {
@@ -80,15 +85,123 @@ public sealed partial class GameManager : Behaviour
     /// <summary>Number of the current task, 1 to 8; 0 until one is assigned.</summary>
     internal int CurrentTask;
 
-    /// <summary>Shows the attacked animal's name, icon and health in percent.</summary>
-    public void UpdateEnemyHealth(float health, string enemyName, Sprite? Icon)
+    /// <summary>At most this many spawned animals are alive at once.</summary>
+    private const int MaxSpawned = 6;
+
+    private AudioSource? _ambience;
+    private bool _skyMissingLogged;
+
+    protected override void Awake()
     {
-        // Filled in with the enemy health display.
+        _ambience = GetComponent<AudioSource>();
+        if (_ambience is null) Debug.LogWarning($"GameManager on {GameObject.Name} has no AudioSource; the jungle sounds are silent.");
+
+        StartingSetup();
+        InvokeRepeating(ChangeWeater, 1f, 0.09f);
+        InvokeRepeating(RandomSound, 2f, 15f);
+        AssignTask();
+        // Written once: a task completed later in this hunt does not change the rank shown.
+        RankText.Text = CurrentTask.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        Application.TargetFrameRate = 60;
     }
 
-    /// <summary>Counts an eaten animal towards the current task.</summary>
-    public void UpdateTaskPanel(string DeadEnemyName)
+    protected override void Start()
     {
-        // Filled in with the task logic.
+        AdsManager.instance!.hideBannerAd();
+        InvokeRepeating(GenerateAnimal, 2f, 3f);
+    }
+
+    /// <summary>Puts the predator stored under "CurrentPlayer" into the scene and hooks the follow
+    /// camera and the minimap to it; shows the objective to a player who has never eaten a kill;
+    /// reads the strength.</summary>
+    public void StartingSetup()
+    {
+        SetSkyExposure(1.3f);
+
+        int player = PlayerPrefs.GetInt("CurrentPlayer");
+        if ((uint)player >= (uint)Players.Length || (uint)player >= (uint)PlayerIcon.Transform.ChildCount)
+        {
+            Debug.LogError($"\"CurrentPlayer\" = {player} has no predator or icon in this scene ({Players.Length} predators, {PlayerIcon.Transform.ChildCount} icons); using predator 0.");
+            player = 0;
+        }
+
+        if (Players.Length > 0)
+        {
+            CurrentPlayer = Players[player];
+            CurrentPlayer.SetActive(true);
+
+            var cam = PlayerCam.GetComponent<FreeLookCamera>();
+            if (cam is not null) cam.Target = CurrentPlayer.Transform;
+            else Debug.LogWarning("GameManager.PlayerCam has no FreeLookCamera.");
+            PlayerCam.SetActive(true);
+
+            if (player < PlayerIcon.Transform.ChildCount)
+            {
+                var icon = PlayerIcon.Transform.GetChild(player).GameObject;
+                icon.SetActive(true);
+
+                var map = MiniMap.GetComponent<Platform.MiniMap>();
+                if (map is not null)
+                {
+                    map.Target = CurrentPlayer.Transform;
+                    if (map.PlayerIcon is not null) map.PlayerIcon.Sprite = icon.GetComponent<Image>()?.Sprite;
+                }
+                else Debug.LogWarning("GameManager.MiniMap has no MiniMap component.");
+            }
+        }
+
+        if (PlayerPrefs.GetInt("FirstDeath") == 0)
+            PopUpManager.instance!.DisplayPopUp("Objective", "Only hunt those animals which are listed in HUNT box.");
+
+        PlayerPunchPower = PlayerPrefs.GetFloat("PlayerPower");
+    }
+
+    /// <summary>Sets the run flag from a run button.</summary>
+    public void RunningInput(bool input) => FastRunning = input;
+
+    /// <summary>
+    /// Spawns one animal while fewer than six are alive: a random species from
+    /// <see cref="EnemyName"/> (also its asset path) at a random map point, offset by 0 to 4 units
+    /// in x and z. The draws are made in a fixed order (species, point, dx, dz) so a seed replays
+    /// the same spawns.
+    /// </summary>
+    private void GenerateAnimal()
+    {
+        if (SpawnAnimals.Count >= MaxSpawned) return;
+        if (EnemyName.Length == 0 || pointContainer.Transform.ChildCount == 0)
+        {
+            Debug.LogWarning("GenerateAnimal: no species or no map points to spawn at.");
+            return;
+        }
+
+        string name = EnemyName[Rng.Range(0, EnemyName.Length)];
+        var points = pointContainer.Transform;
+        var p = points.GetChild(Rng.Range(0, points.ChildCount)).Position;
+        var prefab = Resources.Load<Prefab>(name);
+        int dx = Rng.Range(0, 5);
+        int dz = Rng.Range(0, 5);
+        if (prefab is null)
+        {
+            Debug.LogError($"GenerateAnimal: no animal asset at \"{name}\".");
+            return;
+        }
+
+        var animal = Instantiate(prefab, new Vector3(p.X + dx, p.Y, p.Z + dz), Quaternion.Identity);
+        animal.Name = name;
+        animal.SetActive(true);
+        SpawnAnimals.Add(animal);
+    }
+
+    private void SetSkyExposure(float value)
+    {
+        var sky = GameObject.Engine.RenderSettings.Skybox;
+        if (sky is not null)
+        {
+            sky.SetFloat("_Exposure", value);
+            return;
+        }
+        if (_skyMissingLogged) return;
+        _skyMissingLogged = true;
+        Debug.LogWarning("The scene has no sky material; its exposure cannot follow the weather.");
     }
 }

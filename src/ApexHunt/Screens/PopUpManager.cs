@@ -1,13 +1,95 @@
 namespace ApexHunt.Screens;
 
-/// <summary>The one dialog of the game: message, quit and rating faces on a shared canvas.</summary>
+/// <summary>
+/// The one dialog of the game, a process-wide single instance that survives scene changes. Three
+/// faces share one canvas, so the last call wins and there is no queue: a message with OK, the
+/// quit confirmation (Yes / No) and the rating request (Yes / Later / Never). Child 0 of this
+/// component's object is the privacy-policy alert panel. The references are wired by
+/// <see cref="PopUpPrefab"/>.
+/// </summary>
 public sealed class PopUpManager : Behaviour
 {
     public static PopUpManager? instance;
 
-    /// <summary>Message face: heading, message and an OK button.</summary>
+    public GameObject popUpCanvas = null!;
+    public Label popUpHeadingText = null!;
+    public Label popUpMessageText = null!;
+    public Image okButton = null!;
+    public Image appQuitYesButton = null!;
+    public Image appQuitNoButton = null!;
+    public Image rateYesButton = null!;
+    public Image rateLaterButton = null!;
+    public Image rateNeverButton = null!;
+
+    protected override void Awake()
+    {
+        if (instance != null)
+        {
+            // The first dialog keeps its state and stays the target of every call.
+            DestroyImmediate(GameObject);
+            return;
+        }
+        DontDestroyOnLoad(GameObject);
+        instance = this;
+    }
+
+    protected override void Start()
+    {
+        // TODO(privacy-rating): schedule the privacy-policy alert (child 0) and create the rating
+        // check here, before the first frame.
+    }
+
+    protected override void OnDestroy()
+    {
+        if (ReferenceEquals(instance, this)) instance = null;
+    }
+
+    /// <summary>Message face: the heading and message with an OK button.</summary>
     public void DisplayPopUp(string Heading, string Message)
     {
-        Debug.Log($"{Heading}: {Message}");
+        popUpHeadingText.Text = Heading;
+        popUpMessageText.Text = Message;
+        Show(appQuitNoButton, false);
+        Show(appQuitYesButton, false);
+        Show(rateYesButton, false);
+        Show(rateLaterButton, false);
+        Show(rateNeverButton, false);
+        Show(okButton, true);
+        popUpCanvas.SetActive(true);
     }
+
+    /// <summary>Closes the dialog, whatever face it shows.</summary>
+    public void OKPressed() => popUpCanvas.SetActive(false);
+
+    /// <summary>Quit face: asks whether to leave the game.</summary>
+    public void displayApplicationQuitPopup()
+    {
+        Show(appQuitNoButton, true);
+        Show(appQuitYesButton, true);
+        Show(okButton, false);
+        Show(rateYesButton, false);
+        Show(rateLaterButton, false);
+        Show(rateNeverButton, false);
+        popUpHeadingText.Text = "Alert";
+        popUpMessageText.Text = "Are you sure you want to quit this game?";
+        popUpCanvas.SetActive(true);
+    }
+
+    public void quitGame() => Application.Quit();
+
+    /// <summary>Rating face: Yes / Later / Never.</summary>
+    public void showRatingPopup()
+    {
+        Show(rateYesButton, true);
+        Show(rateLaterButton, true);
+        Show(rateNeverButton, true);
+        Show(appQuitNoButton, false);
+        Show(appQuitYesButton, false);
+        Show(okButton, false);
+        popUpHeadingText.Text = "RATE THIS GAME";
+        popUpMessageText.Text = "How do you like this game? Help others by rating it on the AppStore";
+        popUpCanvas.SetActive(true);
+    }
+
+    private static void Show(Image button, bool visible) => button.GameObject.SetActive(visible);
 }

@@ -1,0 +1,124 @@
+using System.Globalization;
+using ApexHunt.Screens;
+
+namespace ApexHunt.Hunt;
+
+/// <summary>
+/// The eight hunt tasks shown in the HUNT box. The current task is always the lowest-numbered one
+/// whose mark "Task1" ... "Task8" is still 0; only whole completed tasks are stored, so the kills
+/// counted towards a task are lost when the scene is left. After task 8 every mark goes back to
+/// 0 and the cycle starts again at task 1.
+/// </summary>
+public sealed partial class GameManager
+{
+    private const string IconSheet = "ImageData/Animals Icons";
+
+    private readonly record struct Target(string Species, int Count);
+
+    /// <summary>Task N is entry N-1; each target is one HUNT-box row, in row order.</summary>
+    private static readonly Target[][] Tasks =
+    {
+        new Target[] { new("Rabbit", 2), new("Zebra", 1) },
+        new Target[] { new("Deer", 2), new("Rhino", 2) },
+        new Target[] { new("Ibex", 3), new("Crocodile", 2) },
+        new Target[] { new("Elephant", 2), new("Deer", 2) },
+        new Target[] { new("Crocodile", 3), new("Deer", 2), new("Rhino", 2) },
+        new Target[] { new("Elephant", 2), new("Lioness", 2), new("Deer", 2) },
+        new Target[] { new("Deer", 3), new("Rabbit", 4), new("Elephant", 1) },
+        new Target[] { new("Crocodile", 2), new("Rhino", 3), new("Ibex", 5) },
+    };
+
+    /// <summary>Index of a species' icon in the icon sheet; -1 for a name without one.</summary>
+    private static int IconIndex(string species) => species switch
+    {
+        "Crocodile" => 2,
+        "Deer" => 4,
+        "Elephant" => 5,
+        "Ibex" => 6,
+        "Lioness" => 8,
+        "Rabbit" => 9,
+        "Rhino" => 10,
+        "Zebra" => 11,
+        _ => -1,
+    };
+
+    /// <summary>Picks the first task not done and lays out the HUNT box; with every task done it
+    /// changes nothing.</summary>
+    private void AssignTask()
+    {
+        int task = 0;
+        for (int n = 1; n <= Tasks.Length; n++)
+        {
+            if (PlayerPrefs.GetInt("Task" + n.ToString(CultureInfo.InvariantCulture)) == 0)
+            {
+                task = n;
+                break;
+            }
+        }
+        if (task == 0) return;
+
+        CurrentTask = task;
+        TargetNames.Clear();
+        TargetCount.Clear();
+        TargetKilled.Clear();
+
+        var targets = Tasks[task - 1];
+        var icons = Resources.LoadAll<Sprite>(IconSheet);
+        for (int i = 0; i < targets.Length; i++)
+        {
+            int index = IconIndex(targets[i].Species);
+            if ((uint)index < (uint)icons.Length) RowImage(i + 1).Sprite = icons[index];
+            else Debug.LogWarning($"\"{IconSheet}\" has {icons.Length} sprites, none at {index} for {targets[i].Species}.");
+        }
+        TaskRow(3).SetActive(targets.Length == 3);
+        foreach (var target in targets) TargetNames.Add(target.Species);
+        foreach (var target in targets) TargetCount.Add(target.Count);
+        foreach (var _ in targets) TargetKilled.Add(0);
+        for (int i = 0; i < targets.Length; i++)
+            RowLabel(i + 1).Text = "0/" + targets[i].Count.ToString(CultureInfo.InvariantCulture);
+    }
+
+    /// <summary>Counts an eaten animal towards the current task (exact, case-sensitive species
+    /// name) and completes the task when every row is full. The task mark is written without a
+    /// save: the caller saves right after.</summary>
+    public void UpdateTaskPanel(string DeadEnemyName)
+    {
+        int done = 0;
+        for (int i = 0; i < TargetNames.Count; i++)
+        {
+            if (string.Equals(TargetNames[i], DeadEnemyName, StringComparison.Ordinal))
+            {
+                TargetKilled[i]++;
+                RowLabel(i + 1).Text = TargetKilled[i].ToString(CultureInfo.InvariantCulture) + "/" + TargetCount[i].ToString(CultureInfo.InvariantCulture);
+                Debug.Log("enemy in list");
+            }
+            if (TargetKilled[i] >= TargetCount[i])
+            {
+                done++;
+                if (done == TargetNames.Count)
+                {
+                    CompleteTask();
+                    return;
+                }
+            }
+        }
+    }
+
+    private void CompleteTask()
+    {
+        Debug.Log("Task Completed");
+        PlayerPrefs.SetInt("Task" + CurrentTask.ToString(CultureInfo.InvariantCulture), 1);
+        PopUpManager.instance!.DisplayPopUp("Perfect Hunter", "Wow!! You have done it. Get ready for the next challenge");
+        if (CurrentTask == 8)
+        {
+            for (int n = 1; n <= 15; n++) PlayerPrefs.SetInt("Task" + n.ToString(CultureInfo.InvariantCulture), 0);
+        }
+        AssignTask();
+    }
+
+    private GameObject TaskRow(int row) => TaskContainer.Transform.GetChild(row).GameObject;
+
+    private Image RowImage(int row) => TaskRow(row).Transform.GetChild(0).GameObject.GetComponent<Image>()!;
+
+    private Label RowLabel(int row) => TaskRow(row).Transform.GetChild(1).GameObject.GetComponent<Label>()!;
+}

@@ -1,0 +1,39 @@
+using ApexHunt.Ads;
+using ApexHunt.Audio;
+using ApexHunt.Content.Sound;
+using ApexHunt.Progression;
+using ApexHunt.Screens;
+
+namespace ApexHunt.Scenes;
+
+/// <summary>
+/// The first scene: makes the process-wide single instances (dialog, music and sound channels,
+/// info box, ads manager), whose creation writes the first-run defaults, and then goes on to
+/// "GameLoading". Loading it again later makes copies that discard themselves at once.
+/// </summary>
+public static class BootScene
+{
+    public static void Build(Scene scene)
+    {
+        PopUpPrefab.Build(new GameObject(PopUpPrefab.Name));
+
+        var music = new GameObject("MusicManager");
+        music.AddComponent(new AudioSource { Clip = Resources.Load<AudioClip>(SoundBank.MusicPath), Loop = true, PlayOnAwake = true });
+        music.AddComponent<MusicManager>();
+
+        var sound = new GameObject("SoundManager");
+        sound.AddComponent<AudioSource>();
+        sound.AddComponent<SoundManager>();
+
+        new GameObject("InfoBox").AddComponent<InfoBox>();
+        new GameObject("AdsManager").AddComponent<AdsManager>();
+
+        new GameObject("Boot").AddComponent<BootLoader>();
+    }
+
+    /// <summary>Leaves the boot scene once everything in it has woken.</summary>
+    private sealed class BootLoader : Behaviour
+    {
+        protected override void Start() => SceneManager.LoadScene("GameLoading");
+    }
+}

@@ -1,0 +1,17 @@
+namespace ApexHunt.Scenes;
+
+/// <summary>The game's build list. The order is the build index: the rating check runs only
+/// while the scene at index 1 ("Menu") is active.</summary>
+public static class GameScenes
+{
+    public static void Register(ApexHunt.Engine.Engine engine)
+    {
+        var scenes = engine.Scenes;
+        scenes.Add("Boot", BootScene.Build);
+        scenes.Add("Menu", StubScenes.BuildMenu);
+        scenes.Add("GameLoading", StubScenes.BuildGameLoading);
+        scenes.Add("MenuLoading", StubScenes.BuildMenuLoading);
+        scenes.Add("levelfailed", StubScenes.BuildLevelFailed);
+        scenes.Add("Hunt", HuntScene.Build);
+    }
+}

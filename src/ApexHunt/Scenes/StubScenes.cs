@@ -1,0 +1,51 @@
+using ApexHunt.Platform;
+using ApexHunt.Screens;
+using static ApexHunt.Screens.ScreenStyle;
+
+namespace ApexHunt.Scenes;
+
+/// <summary>
+/// The loading scenes, and stand-ins for the main menu and the level-failed screen.
+/// TODO(menu): the real main menu (predator models, info, remove-ads, rate and more-games
+/// commands, the back key's quit dialog) and the level-failed screen (banner, "rateus") replace
+/// the two stand-ins; their scene names and fades are already the final ones.
+/// </summary>
+public static class StubScenes
+{
+    private static readonly UIPlace Wide = UIPlace.Center(300f, 96f, 0f, 120f);
+
+    public static void BuildMenu(Scene scene)
+    {
+        var canvas = Screen("Menu", "APEX HUNT");
+        BigButton(canvas, Wide, "Play", ConfirmColor, () => SceneFade.Fade("GameLoading", Color.Black, 2f), "Play");
+    }
+
+    public static void BuildLevelFailed(Scene scene)
+    {
+        var canvas = Screen("levelfailed", "HUNT FAILED");
+        BigButton(canvas, UIPlace.Center(300f, 96f, -170f, 120f), "Replay", ConfirmColor,
+            () => SceneFade.Fade("GameLoading", Color.Black, 3f), "replay");
+        BigButton(canvas, UIPlace.Center(300f, 96f, 170f, 120f), "Menu", NeutralColor,
+            () => SceneFade.Fade("Menu", Color.Black, 3f), "menu");
+    }
+
+    /// <summary>Loads the hunt; only this scene knows the hunt scene's name.</summary>
+    public static void BuildGameLoading(Scene scene) => LoadingScreen("Hunt");
+
+    public static void BuildMenuLoading(Scene scene) => LoadingScreen("Menu");
+
+    private static void LoadingScreen(string target)
+    {
+        Screen("Loading", "Loading...");
+        new GameObject("Loading").AddComponent(new Loading { SceneName = target });
+    }
+
+    /// <summary>A full-screen canvas with a plain backdrop and a title; returns the canvas.</summary>
+    private static Canvas Screen(string name, string title)
+    {
+        var canvas = UIBuilder.Canvas(name + "Canvas");
+        UIBuilder.Panel(canvas, UIPlace.Fill, Backdrop, "Backdrop");
+        Heading(canvas, UIPlace.Center(900f, 120f, 0f, -120f), title, 72f, "Title");
+        return canvas;
+    }
+}
