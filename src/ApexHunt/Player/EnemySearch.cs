@@ -40,6 +40,8 @@ internal static class EnemySearch
     /// </summary>
     public static int SelectNearest(Vector3 from, List<GameObject> entries, int previous)
     {
+        // Distances go to the debug log; they are only formatted when that level is kept.
+        bool trace = entries.Count > 0 && entries[0].Engine.Log.MinimumLevel <= LogLevel.Debug;
         float best = SelectionRange;
         int index = previous;
         float nearest = float.PositiveInfinity;
@@ -47,7 +49,7 @@ internal static class EnemySearch
         for (int i = 0; i < entries.Count; i++)
         {
             float d = Vector3.Distance(from, entries[i].Transform.Position);
-            Debug.LogDebug(d.ToString(CultureInfo.InvariantCulture));
+            if (trace) Debug.LogDebug(d.ToString(CultureInfo.InvariantCulture));
             if (d < best)
             {
                 best = d;

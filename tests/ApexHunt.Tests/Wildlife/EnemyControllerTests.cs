@@ -287,6 +287,26 @@ public sealed class EnemyControllerTests
         Assert.Equal(RigidbodyConstraints.None, deer.GameObject.GetComponent<Rigidbody>()!.Constraints);
     }
 
+    [Fact]
+    public void A_chase_beside_a_fleeing_animal_and_a_sprinting_predator_allocates_nothing_per_frame()
+    {
+        var options = new HuntOptions();
+        options.Species["Crocodile"] = new AnimalSetup { Behavior = AnimalType.aggressive, Speed = 5f, StoppingDistance = 1f };
+        options.Species["Deer"] = new AnimalSetup { Speed = 6f };
+        using var hunt = new HuntScene(options);
+        hunt.Spawn("Crocodile", new Vector3(0f, 0f, 6f));
+        hunt.Spawn("Deer", new Vector3(3f, 0f, 0f));
+        hunt.StepSeconds(5f);
+        hunt.Input.Sprint(true);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        hunt.StepSeconds(2f);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        // Room for a stray log line from a timer, not for anything that happens every frame.
+        Assert.True(allocated < 256, $"{allocated} bytes in 120 frames");
+    }
+
     private static int NearestPoint(HuntScene hunt, Vector3 at)
     {
         int best = -1;
