@@ -1,3 +1,5 @@
+using ApexHunt.Content.Sound;
+using ApexHunt.Content.Sprites;
 using ApexHunt.Scenes;
 
 namespace ApexHunt;
@@ -6,14 +8,16 @@ namespace ApexHunt;
 /// assets by path, and the scene to start with.</summary>
 public static class GameSetup
 {
-    /// <summary>The scene a host loads first when none is named on its command line.</summary>
-    public static string DefaultScene => SandboxScene.Name;
+    /// <summary>The scene a host loads first when none is named on its command line: the boot
+    /// scene, which makes the single instances and goes on to the hunt.</summary>
+    public static string DefaultScene => "Boot";
 
     /// <summary>Adds the game's scenes and resources to a fresh engine.</summary>
     public static void Register(Engine.Engine engine)
     {
-        engine.Scenes.Add(SandboxScene.Name, SandboxScene.Build);
         GameScenes.Register(engine);
-        Content.Sound.SoundBank.Register(engine.Resources);
+        engine.Scenes.Add(SandboxScene.Name, SandboxScene.Build);
+        SoundBank.Register(engine.Resources);
+        AnimalIcons.Register(engine.Resources);
     }
 }

@@ -1,5 +1,6 @@
 using ApexHunt.Content.Models;
 using ApexHunt.Platform;
+using ApexHunt.Player;
 
 namespace ApexHunt.Scenes;
 
@@ -57,8 +58,10 @@ public static partial class HuntScene
             p.AddComponent(new SphereCollider { IsTrigger = true, Radius = 0.9f, Center = new Vector3(0f, 0.9f, 0.1f) });
             PredatorModels.Build(p, i);
 
-            Child(p, "AttackPoint")
-                .Transform.LocalPosition = PredatorModels.Mouth(i);
+            var mouth = Child(p, "AttackPoint");
+            mouth.Transform.LocalPosition = PredatorModels.Mouth(i);
+            mouth.AddComponent(new AttackRadius());
+            p.AddComponent(new PlayerController { AttackPoint = mouth });
             p.SetActive(false);
             players[i] = p;
         }

@@ -104,6 +104,18 @@ public static partial class HuntScene
             MarkerColor = t.Behavior == AnimalType.aggressive ? Color.FromHex("#ff5a4a") : Color.FromHex("#ffd25a"),
         });
         AnimalModels.Build(go, t.Name);
+        go.AddComponent(new EnemyController
+        {
+            animalBehavior = t.Behavior,
+            FullHealth = t.FullHealth,
+            minimumDistanceForAttack = t.MinimumDistanceForAttack,
+            bodyMass = t.BodyMass,
+            speed = t.Speed,
+            angularSpeed = t.AngularSpeed,
+            stoppingDistance = t.StoppingDistance,
+            EnemyName = t.Name,
+            EnemyIcon = SpeciesIcon(t.Name),
+        });
     }
 
     /// <summary>The species' icon from the sheet at "ImageData/Animals Icons".</summary>

@@ -1,13 +1,30 @@
 using ApexHunt.Hunt;
 using ApexHunt.Platform;
+using ApexHunt.Player;
 
 namespace ApexHunt.Scenes;
 
 public static partial class HuntScene
 {
     /// <summary>Binds the HUD's buttons, sliders and on-screen controls to the game's operations.</summary>
-    private static void WireHud(HudRefs hud, GameManager gm, GameObject[] players)
+    private static void WireHud(HudRefs hud, GameManager gm, CustomInputManager input, GameObject[] players)
     {
+        hud.Attack.OnClick.AddListener(() => input.Action("Attack"));
+        hud.Jump.OnClick.AddListener(() => input.Action("Jump"));
+        hud.Sleep.OnClick.AddListener(() =>
+        {
+            input.Action("Sleep");
+            if (input.Sleeping && gm.CurrentPlayer?.GetComponent<AnimalLocomotion>() is { } loco) loco.sleep = true;
+        });
+        // Eating lasts as long as the button is held.
+        hud.Eat.OnPress.AddListener(() => input.AnimalEating(true));
+        hud.Eat.OnRelease.AddListener(() => input.AnimalEating(false));
+        hud.Sprint.OnPress.AddListener(() => input.Sprint(true));
+        hud.Sprint.OnRelease.AddListener(() => input.Sprint(false));
+        // Nothing else ends a sleep: the predator getting up frees the action buttons again.
+        foreach (var p in players)
+            if (p.GetComponent<AnimalLocomotion>() is { } loco) loco.Woke += () => input.Sleeping = false;
+
         hud.Pause.OnClick.AddListener(() => gm.ButtonMethods("Pause"));
         hud.Resume.OnClick.AddListener(() => gm.ButtonMethods("Resume"));
         hud.Menu.OnClick.AddListener(() => gm.ButtonMethods("Menu"));

@@ -1,6 +1,7 @@
 using ApexHunt.Content.Sprites;
 using ApexHunt.Hunt;
 using ApexHunt.Platform;
+using ApexHunt.Player;
 
 namespace ApexHunt.Scenes;
 
@@ -50,6 +51,7 @@ public static partial class HuntScene
         var manager = new GameObject("GameManager");
         // The jungle sounds play through the manager's own source.
         manager.AddComponent(new AudioSource { Volume = 0.6f });
+        var input = manager.AddComponent(new CustomInputManager());
         var gm = manager.AddComponent(new GameManager
         {
             pointContainer = points,
@@ -76,7 +78,7 @@ public static partial class HuntScene
             taskbtn = hud.TaskButton,
             EnemyName = (string[])WildSpecies.Clone(),
         });
-        WireHud(hud, gm, players);
+        WireHud(hud, gm, input, players);
 
         BuildNavigation(engine, layout);
     }

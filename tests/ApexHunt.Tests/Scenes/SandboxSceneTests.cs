@@ -11,12 +11,12 @@ namespace ApexHunt.Tests.Scenes;
 public sealed class SandboxSceneTests
 {
     private static HeadlessHost Boot(int seed = 12345)
-        => new HeadlessHost(new EngineOptions { Seed = seed }, GameSetup.Register).Load(GameSetup.DefaultScene);
+        => new HeadlessHost(new EngineOptions { Seed = seed }, GameSetup.Register).Load(SandboxScene.Name);
 
     private static T Find<T>(string name) where T : class => GameObject.Find(name)!.GetComponent<T>()!;
 
     [Fact]
-    public void The_boot_scene_is_the_sandbox_with_sky_fog_sun_and_camera()
+    public void The_sandbox_has_sky_fog_sun_and_camera()
     {
         var host = Boot();
         Assert.Equal("Sandbox", host.Engine.Scenes.ActiveScene.Name);
