@@ -53,6 +53,7 @@ public class HuntSceneTests
             }
         }
         Assert.Equal(HuntScene.WildSpecies, gm.EnemyName);
+        Assert.NotNull(gm.GetComponent<ApexHunt.Player.CustomInputManager>());
         Assert.Equal(2, gm.soundBtns.Length);
     }
 
@@ -280,6 +281,8 @@ public class HuntSceneTests
             Assert.True(p.GetComponent<SphereCollider>()!.IsTrigger);
             var mouth = p.Transform.Find("AttackPoint")!;
             Assert.True(mouth.LocalPosition.Z > 0.9f);
+            Assert.NotNull(mouth.GameObject.GetComponent<ApexHunt.Player.AttackRadius>());
+            Assert.Same(mouth.GameObject, p.GetComponent<ApexHunt.Player.PlayerController>()!.AttackPoint);
             Assert.NotNull(p.Transform.Find("Model")!.GameObject.GetComponent<ModelPoser>());
             Assert.NotNull(gm.PlayerIcon.Transform.GetChild(i).GameObject.GetComponent<Image>()!.Sprite);
             Assert.Equal(i == chosen, gm.PlayerIcon.Transform.GetChild(i).GameObject.ActiveSelf);
@@ -312,6 +315,13 @@ public class HuntSceneTests
             Assert.True(animal.GetComponent<SphereCollider>()!.IsTrigger);
             Assert.NotNull(animal.GetComponent<MiniMapMarker>());
             Assert.NotNull(animal.Transform.Find("Model"));
+            var enemy = animal.GetComponent<ApexHunt.Wildlife.EnemyController>()!;
+            var tuning = HuntScene.TuningOf(species)!;
+            Assert.Equal(species, enemy.EnemyName);
+            Assert.Equal(tuning.Behavior, enemy.animalBehavior);
+            Assert.Equal(tuning.FullHealth, enemy.FullHealth);
+            Assert.True(enemy.minimumDistanceForAttack > enemy.stoppingDistance, $"{species} would stop short of its reach");
+            Assert.Equal(AnimalIcons.IndexOf(species), Array.IndexOf(Resources.LoadAll<Sprite>(AnimalIcons.ResourcePath), enemy.EnemyIcon));
         }
         Assert.True(Resources.LoadAll<Sprite>(AnimalIcons.ResourcePath).Length >= 12);
         _ = host;
