@@ -137,8 +137,9 @@ public static partial class HuntScene
         {
             var row = Ui($"Row{i}", box, TopLeft, TopLeft, new Vector2(8f, 44f + (i - 1) * 46f), new Vector2(184f, 42f));
             row.AddComponent(new Image { Color = PanelLight, CornerRadius = 10f, RaycastTarget = false });
-            Ui("Icon", row, new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(4f, 0f), new Vector2(38f, 38f))
-                .AddComponent(new Image { Sprite = HudIcons.Disc, Color = new Color(1f, 1f, 1f, 0.15f), RaycastTarget = false, PreserveAspect = true });
+            // The manager swaps in the species' sprite; the tint stays white so icons show true.
+            Ui("Icon", row, new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(2f, 0f), new Vector2(40f, 40f))
+                .AddComponent(new Image { Sprite = HudIcons.ThinRing, Color = Color.White, RaycastTarget = false, PreserveAspect = true });
             Ui("Count", row, new Vector2(1f, 0.5f), new Vector2(1f, 0.5f), new Vector2(-12f, 0f), new Vector2(110f, 36f))
                 .AddComponent(Text("0/0", 24f, TextColor, TextAnchor.MiddleRight, bold: true));
         }

@@ -101,6 +101,7 @@ public class HuntHudTests
         Assert.Equal("0/2", box.GetChild(1).GetChild(1).GameObject.GetComponent<Label>()!.Text);
         Assert.Equal("Rabbit", box.GetChild(1).GetChild(0).GameObject.GetComponent<Image>()!.Sprite!.Name);
         Assert.Equal("Zebra", box.GetChild(2).GetChild(0).GameObject.GetComponent<Image>()!.Sprite!.Name);
+        Assert.Equal(Engine.Rendering.Color.White, box.GetChild(1).GetChild(0).GameObject.GetComponent<Image>()!.Color);
         Assert.False(box.GetChild(3).GameObject.ActiveSelf);
     }
 
