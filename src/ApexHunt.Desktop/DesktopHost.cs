@@ -133,7 +133,7 @@ public sealed class DesktopHost : IDisposable
         {
             ApplyFrameCap();
             if (Raylib.IsKeyPressed(KeyboardKey.F11)) ToggleFullscreen();
-            float dt = Raylib.GetFrameTime();
+            float dt = _options.FixedFrameTime ?? Raylib.GetFrameTime();
             int width = Raylib.GetRenderWidth();
             int height = Raylib.GetRenderHeight();
             _input.Feed(Engine.Input, width, height);

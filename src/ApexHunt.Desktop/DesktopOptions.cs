@@ -26,6 +26,8 @@ public sealed class DesktopOptions
           --fullscreen         start full screen
           --fps N              frame cap overriding the game's target frame rate (0 = uncapped)
           --no-msaa            do not ask for 4x multisampling
+          --frame-time S       advance the game S seconds every frame instead of the measured time
+                               (the same frames then show the same picture on any machine)
           --help               show this text
         """;
 
@@ -51,6 +53,9 @@ public sealed class DesktopOptions
     public int? FrameRateOverride { get; private set; }
 
     public bool Multisampling { get; private set; } = true;
+
+    /// <summary>Fixed game step per frame in seconds, or null to use the measured frame time.</summary>
+    public float? FixedFrameTime { get; private set; }
     public bool ShowHelp { get; private set; }
 
     /// <summary>What was wrong with the command line, or null when it parsed.</summary>
@@ -92,6 +97,15 @@ public sealed class DesktopOptions
                     break;
                 case "--fps":
                     if (o.TakeInt(args, ref i, arg, 0) is { } fps) o.FrameRateOverride = fps;
+                    break;
+                case "--frame-time":
+                    if (o.TakeValue(args, ref i, arg) is { } ft)
+                    {
+                        if (float.TryParse(ft, NumberStyles.Float, CultureInfo.InvariantCulture, out float seconds) && seconds > 0f && seconds <= 1f)
+                            o.FixedFrameTime = seconds;
+                        else
+                            o.Error = $"--frame-time needs seconds between 0 and 1, got '{ft}'.";
+                    }
                     break;
                 case "--windowed":
                     o.Fullscreen = false;

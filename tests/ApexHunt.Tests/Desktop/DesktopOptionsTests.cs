@@ -48,6 +48,7 @@ public sealed class DesktopOptionsTests
         Assert.Equal(12, o.Frames);
         Assert.Equal(Path.GetFullPath("a=b"), o.DataDirectory);
         Assert.Equal("--frames needs a value.", DesktopOptions.Parse(new[] { "--frames=" }).Error);
+        Assert.Equal(0.25f, DesktopOptions.Parse(new[] { "--frame-time=0.25" }).FixedFrameTime);
     }
 
     [Theory]
@@ -67,6 +68,8 @@ public sealed class DesktopOptionsTests
     [InlineData(new[] { "--fps", "-1" }, "--fps must be at least 0, got -1.")]
     [InlineData(new[] { "--seed" }, "--seed needs a value.")]
     [InlineData(new[] { "--screenshot", "out.jpg" }, "--screenshot needs a .png file name")]
+    [InlineData(new[] { "--frame-time", "0" }, "--frame-time needs seconds between 0 and 1, got '0'.")]
+    [InlineData(new[] { "--frame-time", "fast" }, "--frame-time needs seconds between 0 and 1, got 'fast'.")]
     public void Bad_command_lines_report_what_is_wrong(string[] args, string error)
     {
         var o = DesktopOptions.Parse(args);
