@@ -30,24 +30,24 @@ public static class PopUpPrefab
         // The backdrop catches presses so nothing behind the dialog reacts while it is open.
         UIBuilder.Panel(canvas, UIPlace.Fill, Dim, "Dim");
 
-        var panel = UIBuilder.Panel(canvas, UIPlace.Center(640f, 330f), PanelColor, "Panel");
+        var panel = UIBuilder.Panel(canvas, UIPlace.Center(600f, 260f, 0f, -150f), PanelColor, "Panel");
         panel.CornerRadius = PanelRadius;
-        var heading = Heading(panel, UIPlace.At(0.5f, 0f, 0f, 20f, 600f, 56f), "", 38f, "Heading");
-        var divider = UIBuilder.Panel(panel, UIPlace.At(0.5f, 0f, 0f, 84f, 540f, 3f), HeadingColor.WithAlpha(0.6f), "Divider");
+        var heading = Heading(panel, UIPlace.At(0.5f, 0f, 0f, 14f, 560f, 50f), "", 34f, "Heading");
+        var divider = UIBuilder.Panel(panel, UIPlace.At(0.5f, 0f, 0f, 70f, 500f, 3f), HeadingColor.WithAlpha(0.6f), "Divider");
         divider.RaycastTarget = false;
-        var message = UIBuilder.Label(panel, UIPlace.Center(580f, 120f, 0f, -8f), "", 26f, color: TextColor, name: "Message");
+        var message = UIBuilder.Label(panel, UIPlace.Center(540f, 90f, 0f, -6f), "", 24f, color: TextColor, name: "Message");
 
         manager.popUpCanvas = canvas.GameObject;
         manager.popUpHeadingText = heading;
         manager.popUpMessageText = message;
         manager.okButton = BottomButton(panel, 0f, "OK", ConfirmColor, manager.OKPressed, "OK");
-        manager.appQuitYesButton = BottomButton(panel, -110f, "Yes", CancelColor, manager.quitGame, "QuitYes");
+        manager.appQuitYesButton = BottomButton(panel, -100f, "Yes", CancelColor, manager.quitGame, "QuitYes");
         // "No" and "Later" have no effect of their own beyond closing the dialog.
-        manager.appQuitNoButton = BottomButton(panel, 110f, "No", NeutralColor, manager.OKPressed, "QuitNo");
+        manager.appQuitNoButton = BottomButton(panel, 100f, "No", NeutralColor, manager.OKPressed, "QuitNo");
         // TODO(privacy-rating): bind rating Yes (open the store page) and Never (stop asking).
-        manager.rateYesButton = BottomButton(panel, -200f, "Yes", ConfirmColor, manager.OKPressed, "RateYes");
+        manager.rateYesButton = BottomButton(panel, -190f, "Yes", ConfirmColor, manager.OKPressed, "RateYes");
         manager.rateLaterButton = BottomButton(panel, 0f, "Later", NeutralColor, manager.OKPressed, "RateLater");
-        manager.rateNeverButton = BottomButton(panel, 200f, "Never", CancelColor, manager.OKPressed, "RateNever");
+        manager.rateNeverButton = BottomButton(panel, 190f, "Never", CancelColor, manager.OKPressed, "RateNever");
         canvas.GameObject.SetActive(false);
 
         root.AddComponent(manager);
@@ -62,5 +62,5 @@ public static class PopUpPrefab
 
     /// <summary>A button on the panel's bottom row, <paramref name="x"/> from its centre.</summary>
     private static Image BottomButton(Component panel, float x, string caption, Color color, Action onClick, string name)
-        => BigButton(panel, UIPlace.At(0.5f, 1f, x, -24f, 180f, 64f), caption, color, onClick, name);
+        => BigButton(panel, UIPlace.At(0.5f, 1f, x, -18f, 170f, 56f), caption, color, onClick, name);
 }
