@@ -1,3 +1,5 @@
+using ApexHunt.Util;
+
 namespace ApexHunt.Ads;
 
 /// <summary>
@@ -12,18 +14,12 @@ public sealed class AdsManager : Behaviour
 
     protected override void Awake()
     {
-        if (instance != null)
-        {
-            DestroyImmediate(GameObject);
-            return;
-        }
-        DontDestroyOnLoad(GameObject);
-        instance = this;
+        if (!SingleInstance.Claim(ref instance, this)) return;
     }
 
     protected override void OnDestroy()
     {
-        if (ReferenceEquals(instance, this)) instance = null;
+        SingleInstance.Release(ref instance, this);
     }
 
     public void hideBannerAd() => Debug.Log("hideBannerAd");

@@ -1,3 +1,5 @@
+using ApexHunt.Util;
+
 namespace ApexHunt.Audio;
 
 /// <summary>
@@ -16,21 +18,15 @@ public sealed class MusicManager : Behaviour
 
     protected override void Awake()
     {
-        if (instance != null)
-        {
-            // A later scene's copy: the first channel keeps playing without a break.
-            DestroyImmediate(GameObject);
-            return;
-        }
-        DontDestroyOnLoad(GameObject);
-        instance = this;
+        // A later scene's copy goes at once; the first channel keeps playing without a break.
+        if (!SingleInstance.Claim(ref instance, this)) return;
         _source = GetComponent<AudioSource>();
         if (_source is null) Debug.LogWarning($"MusicManager on {GameObject.Name} has no AudioSource; music is silent.");
     }
 
     protected override void OnDestroy()
     {
-        if (ReferenceEquals(instance, this)) instance = null;
+        SingleInstance.Release(ref instance, this);
     }
 
     /// <summary>Music volume, 0 to 1.</summary>

@@ -1,3 +1,5 @@
+using ApexHunt.Util;
+
 namespace ApexHunt.Audio;
 
 /// <summary>
@@ -15,13 +17,7 @@ public sealed class SoundManager : Behaviour
 
     protected override void Awake()
     {
-        if (instance != null)
-        {
-            DestroyImmediate(GameObject);
-            return;
-        }
-        DontDestroyOnLoad(GameObject);
-        instance = this;
+        if (!SingleInstance.Claim(ref instance, this)) return;
         _source = GetComponent<AudioSource>();
         if (_source is null) Debug.LogWarning($"SoundManager on {GameObject.Name} has no AudioSource; effects are silent.");
     }
@@ -30,7 +26,7 @@ public sealed class SoundManager : Behaviour
 
     protected override void OnDestroy()
     {
-        if (ReferenceEquals(instance, this)) instance = null;
+        SingleInstance.Release(ref instance, this);
     }
 
     /// <summary>Loads the clip at <paramref name="SoundLink"/> and plays it from the start on the one

@@ -1,3 +1,5 @@
+using ApexHunt.Util;
+
 namespace ApexHunt.Progression;
 
 /// <summary>
@@ -13,21 +15,14 @@ public sealed class InfoBox : Behaviour
 
     protected override void Awake()
     {
-        if (instance != null)
-        {
-            DestroyImmediate(GameObject);
-        }
-        else
-        {
-            DontDestroyOnLoad(GameObject);
-            instance = this;
-        }
+        // The first-run defaults are written (once per installation) by every copy, kept or not.
+        SingleInstance.Claim(ref instance, this);
         UserData();
     }
 
     protected override void OnDestroy()
     {
-        if (ReferenceEquals(instance, this)) instance = null;
+        SingleInstance.Release(ref instance, this);
     }
 
     /// <summary>Shows (true) or hides (false) the panel; an opening lands on the settings page.</summary>

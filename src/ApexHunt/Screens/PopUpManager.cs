@@ -1,3 +1,5 @@
+using ApexHunt.Util;
+
 namespace ApexHunt.Screens;
 
 /// <summary>
@@ -23,14 +25,8 @@ public sealed class PopUpManager : Behaviour
 
     protected override void Awake()
     {
-        if (instance != null)
-        {
-            // The first dialog keeps its state and stays the target of every call.
-            DestroyImmediate(GameObject);
-            return;
-        }
-        DontDestroyOnLoad(GameObject);
-        instance = this;
+        // The first dialog keeps its state and stays the target of every call.
+        if (!SingleInstance.Claim(ref instance, this)) return;
     }
 
     protected override void Start()
@@ -41,7 +37,7 @@ public sealed class PopUpManager : Behaviour
 
     protected override void OnDestroy()
     {
-        if (ReferenceEquals(instance, this)) instance = null;
+        SingleInstance.Release(ref instance, this);
     }
 
     /// <summary>Message face: the heading and message with an OK button.</summary>
