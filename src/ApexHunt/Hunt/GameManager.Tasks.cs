@@ -1,3 +1,4 @@
+using ApexHunt.Content.Sprites;
 using System.Globalization;
 using ApexHunt.Screens;
 
@@ -28,20 +29,6 @@ public sealed partial class GameManager
         new Target[] { new("Crocodile", 2), new("Rhino", 3), new("Ibex", 5) },
     };
 
-    /// <summary>Index of a species' icon in the icon sheet; -1 for a name without one.</summary>
-    private static int IconIndex(string species) => species switch
-    {
-        "Crocodile" => 2,
-        "Deer" => 4,
-        "Elephant" => 5,
-        "Ibex" => 6,
-        "Lioness" => 8,
-        "Rabbit" => 9,
-        "Rhino" => 10,
-        "Zebra" => 11,
-        _ => -1,
-    };
-
     /// <summary>Picks the first task not done and lays out the HUNT box; with every task done it
     /// changes nothing.</summary>
     private void AssignTask()
@@ -66,7 +53,7 @@ public sealed partial class GameManager
         var icons = Resources.LoadAll<Sprite>(IconSheet);
         for (int i = 0; i < targets.Length; i++)
         {
-            int index = IconIndex(targets[i].Species);
+            int index = AnimalIcons.IndexOf(targets[i].Species);
             if ((uint)index < (uint)icons.Length) RowImage(i + 1).Sprite = icons[index];
             else Debug.LogWarning($"\"{IconSheet}\" has {icons.Length} sprites, none at {index} for {targets[i].Species}.");
         }

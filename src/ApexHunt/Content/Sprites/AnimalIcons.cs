@@ -12,7 +12,8 @@ public static class AnimalIcons
     public const int Size = 128;
     private const int Columns = 4;
 
-    /// <summary>Sheet index of each species' icon.</summary>
+    /// <summary>Sheet index of each species' icon (the HUNT box and the animals' portraits read
+    /// the sheet by these); -1 for a name without one.</summary>
     public static int IndexOf(string species) => species switch
     {
         "Crocodile" => 2,
@@ -23,7 +24,7 @@ public static class AnimalIcons
         "Rabbit" => 9,
         "Rhino" => 10,
         "Zebra" => 11,
-        _ => 0,
+        _ => -1,
     };
 
     public static void Register(ResourceRegistry resources) => resources.RegisterFactory(ResourcePath, () => Build());
