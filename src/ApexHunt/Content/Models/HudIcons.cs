@@ -1,3 +1,4 @@
+using ApexHunt.Content.Sprites;
 namespace ApexHunt.Content.Models;
 
 /// <summary>

@@ -1,3 +1,4 @@
+using ApexHunt.Content.Sprites;
 using static ApexHunt.Content.Models.ModelRig;
 
 namespace ApexHunt.Content.Models;

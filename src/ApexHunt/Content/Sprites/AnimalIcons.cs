@@ -33,13 +33,13 @@ public static class AnimalIcons
     {
         const int count = 12;
         var sheet = new Texture2D(Columns * Size, (count + Columns - 1) / Columns * Size, name: "Animals Icons");
-        Action<Painter>[] painters = { Paw, Feather, Crocodile, Leaf, Deer, Elephant, Ibex, Footprint, Lioness, Rabbit, Rhino, Zebra };
+        Action<Pen>[] painters = { Paw, Feather, Crocodile, Leaf, Deer, Elephant, Ibex, Footprint, Lioness, Rabbit, Rhino, Zebra };
         string[] names = { "Paw", "Feather", "Crocodile", "Leaf", "Deer", "Elephant", "Ibex", "Footprint", "Lioness", "Rabbit", "Rhino", "Zebra" };
         var sprites = new Sprite[count];
         for (int i = 0; i < count; i++)
         {
             int x = i % Columns * Size, y = i / Columns * Size;
-            var p = new Painter(sheet, x, y, Size, Size);
+            var p = new Pen(new IconPainter(sheet, x, y, Size, Size));
             painters[i](p);
             sprites[i] = new Sprite(sheet, x, y, Size, Size, names[i]);
         }
@@ -50,7 +50,7 @@ public static class AnimalIcons
     private static readonly Color Ink = Color.FromHex("2b2118");
     private static readonly Color Eye = Color.FromHex("1a1410");
 
-    private static void Badge(Painter p, string bg)
+    private static void Badge(Pen p, string bg)
     {
         var c = Color.FromHex(bg);
         p.Circle(64, 64, 62, Color.FromHex("f4ead2"));
@@ -58,7 +58,7 @@ public static class AnimalIcons
         p.Circle(64, 58, 50, Color.Lerp(c, Color.White, 0.12f));
     }
 
-    private static void Eyes(Painter p, float y, float spread, float r = 4.5f)
+    private static void Eyes(Pen p, float y, float spread, float r = 4.5f)
     {
         p.Circle(64 - spread, y, r, Eye);
         p.Circle(64 + spread, y, r, Eye);
@@ -68,7 +68,37 @@ public static class AnimalIcons
 
     private static Vector2 V(float x, float y) => new(x, y);
 
-    private static void Deer(Painter p)
+    /// <summary>The icons are drawn in pixels of a 128-pixel badge; the painter takes fractions
+    /// of its region.</summary>
+    private readonly struct Pen(IconPainter painter)
+    {
+        private const float K = 1f / Size;
+
+        public void Circle(float cx, float cy, float r, Color c) => painter.Circle(cx * K, cy * K, r * K, c);
+
+        public void Ellipse(float cx, float cy, float rx, float ry, Color c, float degrees = 0f)
+            => painter.Ellipse(cx * K, cy * K, rx * K, ry * K, c, degrees);
+
+        public void Line(Vector2 a, Vector2 b, float width, Color c) => painter.Line(a.X * K, a.Y * K, b.X * K, b.Y * K, width * K, c);
+
+        public void Curve(Vector2[] points, float width, Color c)
+        {
+            for (int i = 0; i + 1 < points.Length; i++) Line(points[i], points[i + 1], width, c);
+        }
+
+        public void Polygon(Vector2[] points, Color c)
+        {
+            var xy = new float[points.Length * 2];
+            for (int i = 0; i < points.Length; i++)
+            {
+                xy[2 * i] = points[i].X * K;
+                xy[2 * i + 1] = points[i].Y * K;
+            }
+            painter.Polygon(c, xy);
+        }
+    }
+
+    private static void Deer(Pen p)
     {
         Badge(p, "3f7d4e");
         var antler = Color.FromHex("6b4a2b");
@@ -87,7 +117,7 @@ public static class AnimalIcons
         Eyes(p, 66, 11);
     }
 
-    private static void Zebra(Painter p)
+    private static void Zebra(Pen p)
     {
         Badge(p, "c7913b");
         p.Ellipse(44, 42, 8, 14, Color.White, -20);
@@ -106,7 +136,7 @@ public static class AnimalIcons
         Eyes(p, 66, 12);
     }
 
-    private static void Rabbit(Painter p)
+    private static void Rabbit(Pen p)
     {
         Badge(p, "5b8fc7");
         var fur = Color.FromHex("c9c4bd");
@@ -121,7 +151,7 @@ public static class AnimalIcons
         Eyes(p, 74, 11, 4f);
     }
 
-    private static void Ibex(Painter p)
+    private static void Ibex(Pen p)
     {
         Badge(p, "6a8caf");
         var horn = Color.FromHex("8a7a62");
@@ -137,7 +167,7 @@ public static class AnimalIcons
         Eyes(p, 68, 11);
     }
 
-    private static void Crocodile(Painter p)
+    private static void Crocodile(Pen p)
     {
         Badge(p, "3b6b8a");
         var skin = Color.FromHex("5f8a3a");
@@ -159,7 +189,7 @@ public static class AnimalIcons
         p.Circle(70, 112, 2.5f, Ink);
     }
 
-    private static void Elephant(Painter p)
+    private static void Elephant(Pen p)
     {
         Badge(p, "c2703d");
         var skin = Color.FromHex("9aa0a6");
@@ -174,7 +204,7 @@ public static class AnimalIcons
         Eyes(p, 58, 12, 4f);
     }
 
-    private static void Rhino(Painter p)
+    private static void Rhino(Pen p)
     {
         Badge(p, "b6a04a");
         var skin = Color.FromHex("8d8f93");
@@ -189,7 +219,7 @@ public static class AnimalIcons
         Eyes(p, 70, 17, 3.5f);
     }
 
-    private static void Lioness(Painter p)
+    private static void Lioness(Pen p)
     {
         Badge(p, "8a4f8f");
         var fur = Color.FromHex("d9a35a");
@@ -204,7 +234,7 @@ public static class AnimalIcons
         Eyes(p, 66, 12, 4.5f);
     }
 
-    private static void Paw(Painter p)
+    private static void Paw(Pen p)
     {
         Badge(p, "4f5d73");
         var pad = Color.FromHex("f4ead2");
@@ -215,21 +245,21 @@ public static class AnimalIcons
         p.Ellipse(88, 58, 8, 10, pad, 20);
     }
 
-    private static void Feather(Painter p)
+    private static void Feather(Pen p)
     {
         Badge(p, "7a4b6e");
         p.Ellipse(64, 64, 14, 40, Color.FromHex("e7c86a"), 30);
         p.Line(V(42, 100), V(86, 28), 3, Color.FromHex("6b4a2b"));
     }
 
-    private static void Leaf(Painter p)
+    private static void Leaf(Pen p)
     {
         Badge(p, "2f6f6a");
         p.Ellipse(64, 62, 22, 40, Color.FromHex("8cc46a"), -35);
         p.Line(V(44, 96), V(86, 30), 3, Color.FromHex("4f7d3a"));
     }
 
-    private static void Footprint(Painter p)
+    private static void Footprint(Pen p)
     {
         Badge(p, "6d6a3a");
         var c = Color.FromHex("f4ead2");

@@ -1,4 +1,4 @@
-namespace ApexHunt.Content.Models;
+namespace ApexHunt.Content.Sprites;
 
 /// <summary>
 /// Paints anti-aliased flat shapes into a region of a texture: the procedural icons and HUD
