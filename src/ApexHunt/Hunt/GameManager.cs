@@ -112,6 +112,10 @@ public sealed partial class GameManager : Behaviour
         InvokeRepeating(GenerateAnimal, 2f, 3f);
     }
 
+    // A pause belongs to the hunt. The hunt can end while paused (the back key in the moment of
+    // the death fade); the level-failed and loading screens must not inherit the crawl.
+    protected override void OnDestroy() => Time.TimeScale = 1f;
+
     /// <summary>Puts the predator stored under "CurrentPlayer" into the scene and hooks the follow
     /// camera and the minimap to it; shows the objective to a player who has never eaten a kill;
     /// reads the strength.</summary>
