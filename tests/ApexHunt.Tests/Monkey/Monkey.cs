@@ -309,26 +309,14 @@ internal sealed class Monkey
         if (!clicked) Step(1, dt);
     }
 
-    /// <summary>Holds the movement keys whose camera-relative direction is nearest to
-    /// <paramref name="world"/>; a zero vector lets go of them.</summary>
     private void Steer(Vector3 world)
     {
-        world.Y = 0f;
-        if (world.LengthSquared() < 1e-6f)
+        _p.Steer(world);
+        foreach (var key in MoveKeys)
         {
-            foreach (var key in MoveKeys) Hold(key, false);
-            return;
+            if (_p.Engine.Input.GetKey(key)) _held.Add(key);
+            else _held.Remove(key);
         }
-        world = Vector3.Normalize(world);
-        var forward = _p.Camera is { } cam ? cam.Transform.Forward : Vector3.UnitZ;
-        forward.Y = 0f;
-        forward = forward.LengthSquared() > 1e-6f ? Vector3.Normalize(forward) : Vector3.UnitZ;
-        var right = new Vector3(forward.Z, 0f, -forward.X);
-        float x = Vector3.Dot(world, right), y = Vector3.Dot(world, forward);
-        Hold(KeyCode.W, y > 0.38f);
-        Hold(KeyCode.S, y < -0.38f);
-        Hold(KeyCode.D, x > 0.38f);
-        Hold(KeyCode.A, x < -0.38f);
     }
 
     private static GameObject? Nearest(List<GameObject> animals, Vector3 me)
