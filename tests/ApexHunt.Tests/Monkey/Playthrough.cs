@@ -126,6 +126,14 @@ internal sealed class Playthrough
             Assert.True(listed.Contains(root), $"{root.Name} lives in the scene but not in SpawnAnimals");
         }
         Assert.Equal(gm.SpawnAnimals.Count, live);
+
+        // One minimap icon per live animal.
+        var icons = gm.MiniMap.Transform.Find("Markers")!;
+        int shown = 0;
+        for (int i = 0; i < icons.ChildCount; i++)
+            if (icons.GetChild(i).GameObject.ActiveSelf) shown++;
+        Assert.Equal(gm.SpawnAnimals.Count, shown);
+        Assert.True(icons.ChildCount <= gm.SpawnAnimals.Count + 1, $"{icons.ChildCount} minimap icons for {gm.SpawnAnimals.Count} animals");
     }
 
     /// <summary>Every species' lifetime kill counter equals the bodies of it eaten up.</summary>

@@ -201,6 +201,59 @@ public class PlaythroughTests
         play.AssertNoErrors();
     }
 
+    /// <summary>Walks up to the body, holds E until it is eaten up and lets go.</summary>
+    private static void EatUp(Playthrough play, GameObject body)
+    {
+        var gm = play.GM!;
+        var p = play.Predator!.Transform;
+        Assert.True(play.Host.StepUntil(() =>
+        {
+            var to = body.Transform.Position - p.Position;
+            play.Steer(to.Length() > 1.2f ? to : Vector3.Zero);
+            return gm.EatButton.ActiveSelf;
+        }, 60 * 10), $"no eat button beside the {body.Name}");
+        play.Steer(Vector3.Zero);
+        play.Host.KeyDown(KeyCode.E);
+        Assert.True(play.Host.StepUntil(() => body.Tag == "Untagged", 60 * 20), $"the {body.Name} was never eaten up");
+        play.Host.KeyUp(KeyCode.E);
+        play.Host.Step();
+    }
+
+    [Fact]
+    public void Eating_two_rabbits_and_a_zebra_completes_the_first_task_and_the_next_hunt_starts_at_the_second()
+    {
+        var play = Start();
+        var gm = play.GM!;
+        Assert.Equal("1", gm.RankText.Text);
+        foreach (var species in new[] { "Rabbit", "Zebra", "Rabbit" })
+        {
+            var p = play.Predator!.Transform;
+            var animal = Spawn(play, species, p.Position + p.Forward * 5f);
+            HuntDown(play, animal);
+            if (play.PopUpOpen) Assert.True(play.ClickWidget(Playthrough.PopUpOk));
+            EatUp(play, animal);
+        }
+
+        Assert.True(play.PopUpOpen);
+        Assert.Equal("Perfect Hunter", PopUpManagerText("Heading"));
+        Assert.Equal("Wow!! You have done it. Get ready for the next challenge", PopUpManagerText("Message"));
+        Assert.Equal(1, play.Engine.Settings.GetInt("Task1"));
+        // The next task is laid out at once; the rank badge keeps the task the hunt began with.
+        Assert.Equal("0/2", Text(gm.TaskContainer, "Row1/Count"));
+        Assert.Equal("0/2", Text(gm.TaskContainer, "Row2/Count"));
+        Assert.False(gm.TaskContainer.Transform.Find("Row3")!.GameObject.ActiveSelf);
+        Assert.Equal("1", gm.RankText.Text);
+        Assert.True(play.ClickWidget(Playthrough.PopUpOk));
+
+        play.Host.TapKey(KeyCode.Escape);
+        Assert.True(play.ClickWidget("HUD/PausePanel/Window/ReplayButton"));
+        Assert.True(play.Host.StepUntil(() => play.InHunt && play.GM != gm, 60 * 5), $"replay did not reach the hunt; in {play.Scene}");
+        Assert.Equal("2", play.GM!.RankText.Text);
+        Assert.Equal(2, play.Engine.Settings.GetInt("Rabbit"));
+        Assert.Equal(1, play.Engine.Settings.GetInt("Zebra"));
+        play.AssertNoErrors();
+    }
+
     private static string PopUpManagerText(string name)
         => name == "Heading" ? ApexHunt.Screens.PopUpManager.instance!.popUpHeadingText.Text : ApexHunt.Screens.PopUpManager.instance!.popUpMessageText.Text;
 
@@ -214,6 +267,7 @@ public class PlaythroughTests
         Assert.True(play.Host.StepUntil(() => play.Scene == "levelfailed", 60 * 2), "no level-failed screen after the death");
 
         WaitForFade(play);
+        Assert.Equal(1, play.LevelsFailed);
         if (play.PopUpOpen) Assert.True(play.ClickWidget(Playthrough.PopUpOk));
         Assert.True(play.ClickWidget("levelfailedCanvas/replay"));
         Assert.True(play.Host.StepUntil(() => play.InHunt, 60 * 5), $"replay did not reach the hunt; in {play.Scene}");
