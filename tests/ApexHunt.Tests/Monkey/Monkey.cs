@@ -37,6 +37,9 @@ internal sealed class Monkey
         _rng = new Random(seed);
     }
 
+    /// <summary>How much more often than a restless player it taps, clicks anywhere and pauses.</summary>
+    public double Restlessness { get; init; } = 1;
+
     /// <summary>Share of the stretches spent hunting for real.</summary>
     public double HuntShare { get; init; } = 0.5;
 
@@ -103,7 +106,7 @@ internal sealed class Monkey
         ReleaseAll();
         _meal = null;
         double r = _rng.NextDouble();
-        if (r < 0.05)
+        if (r < 0.05 * Restlessness)
         {
             PauseAndPlay(dt);
             _modeLeft = 0;
@@ -227,16 +230,16 @@ internal sealed class Monkey
     /// <summary>Stray taps of every action, a held E now and then, and clicks anywhere.</summary>
     private void Sprinkle()
     {
-        if (Chance(0.02))
+        if (Sometimes(0.02))
         {
             Attacks++;
             Tap(KeyCode.F);
         }
-        if (Chance(0.01)) Tap(KeyCode.Space);
-        if (Chance(0.005)) Tap(KeyCode.Z);
-        if (Chance(0.003)) Tap(KeyCode.Tab);
-        if (Chance(0.004)) Flip(KeyCode.E);
-        if (Chance(0.003)) ClickAnywhere();
+        if (Sometimes(0.01)) Tap(KeyCode.Space);
+        if (Sometimes(0.005)) Tap(KeyCode.Z);
+        if (Sometimes(0.003)) Tap(KeyCode.Tab);
+        if (Sometimes(0.004)) Flip(KeyCode.E);
+        if (Sometimes(0.003)) ClickAnywhere();
     }
 
     private void PauseAndPlay(float dt)
@@ -411,6 +414,8 @@ internal sealed class Monkey
     }
 
     private bool Chance(double p) => _rng.NextDouble() < p;
+
+    private bool Sometimes(double p) => Chance(p * Restlessness);
 
     private float Range(float min, float max) => min + (max - min) * (float)_rng.NextDouble();
 }

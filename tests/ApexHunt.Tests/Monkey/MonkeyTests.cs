@@ -43,7 +43,7 @@ public class MonkeyTests
         {
             var play = new Playthrough(seed: 9);
             play.StepIntoHunt();
-            new Monkey(play, seed: 31) { HuntShare = 0.7 }.Run(60 * 60 * 3, 1f / 60f);
+            new Monkey(play, seed: 31) { HuntShare = 0.7, Restlessness = 4 }.Run(60 * 60 * 3, 1f / 60f);
             play.AssertNoErrors();
             return play.Digest();
         }
