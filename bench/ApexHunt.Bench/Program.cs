@@ -6,6 +6,7 @@ using ApexHunt.Bench;
 var cases = new BenchCase[]
 {
     new EngineCase(),
+    new HuntCase(),
 };
 
 int? frames = null;

@@ -21,6 +21,8 @@ public sealed class TimerScheduler
 {
     private readonly Engine _engine;
     private readonly PriorityQueue<Timer, (double Due, long Seq)> _queue = new();
+    // Room for more one-shot timers at once than a game keeps, so the pool itself never grows.
+    private readonly Stack<Timer> _free = new(64);
     private long _sequence;
 
     internal TimerScheduler(Engine engine) => _engine = engine;
@@ -30,7 +32,23 @@ public sealed class TimerScheduler
 
     internal Timer Schedule(Behaviour? owner, string name, Action action, double delay, double period)
     {
-        var t = new Timer { Owner = owner, Name = name, Action = action, Due = _engine.Clock.TimeAsDouble + Math.Max(0d, delay), Period = period, Sequence = ++_sequence };
+        double due = _engine.Clock.TimeAsDouble + Math.Max(0d, delay);
+        Timer t;
+        if (_free.Count > 0)
+        {
+            t = _free.Pop();
+            t.Owner = owner;
+            t.Name = name;
+            t.Action = action;
+            t.Cancelled = false;
+        }
+        else
+        {
+            t = new Timer { Owner = owner, Name = name, Action = action };
+        }
+        t.Due = due;
+        t.Period = period;
+        t.Sequence = ++_sequence;
         owner?.Timers.Add(t);
         _queue.Enqueue(t, (t.Due, t.Sequence));
         return t;
@@ -44,7 +62,11 @@ public sealed class TimerScheduler
         while (_queue.TryPeek(out var t, out var key) && key.Due <= now)
         {
             _queue.Dequeue();
-            if (t.Cancelled) continue;
+            if (t.Cancelled)
+            {
+                Recycle(t);
+                continue;
+            }
             bool repeat = t.Period > 0d;
             if (repeat)
             {
@@ -65,7 +87,19 @@ public sealed class TimerScheduler
             {
                 Debug.LogError($"Timer '{t.Name}' on {t.Owner?.GameObject?.Name ?? "engine"} threw: {ex}");
             }
+            // Only once it has run: the action may schedule timers of its own.
+            if (!repeat) Recycle(t);
         }
+    }
+
+    /// <summary>A timer that has left the queue for good is reused by the next schedule, so a
+    /// game that keeps setting one-shot timers does not allocate for them.</summary>
+    private void Recycle(Timer t)
+    {
+        t.Owner = null;
+        t.Action = null!;
+        t.Name = "";
+        _free.Push(t);
     }
 
     internal void CancelAllOf(Behaviour owner) => owner.CancelInvoke();

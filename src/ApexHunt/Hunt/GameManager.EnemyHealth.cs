@@ -21,12 +21,25 @@ public sealed partial class GameManager
         float scaled = h * 100f;
         int percent = (int)scaled;
         var text = Part<Label>(panel, "BarBG/HealthBar/HealthText");
-        if (text is not null) text.Text = percent.ToString(CultureInfo.InvariantCulture) + "/ 100";
+        if (text is not null) text.Text = PercentText(percent);
         var image = Part<Image>(panel, "EnemyImage");
         if (image is not null) image.Sprite = Icon;
         AnimalHealthContainer.SetActive(true);
         Debug.Log("UpdateEnemyHealthHere");
     }
+
+    // The search reports the animal in front every second: the texts are made once, not per call.
+    private static readonly string[] PercentTexts = MakePercentTexts();
+
+    private static string[] MakePercentTexts()
+    {
+        var texts = new string[101];
+        for (int i = 0; i < texts.Length; i++) texts[i] = i.ToString(CultureInfo.InvariantCulture) + "/ 100";
+        return texts;
+    }
+
+    private static string PercentText(int percent)
+        => (uint)percent < (uint)PercentTexts.Length ? PercentTexts[percent] : percent.ToString(CultureInfo.InvariantCulture) + "/ 100";
 
     private static T? Part<T>(Transform panel, string path) where T : class
     {

@@ -18,6 +18,11 @@ public sealed partial class GameManager
 
     private static readonly string[] JungleSounds = { "SFX/jungle1", "SFX/jungle2", "SFX/jungle3" };
 
+    /// <summary>The rain draw's log lines, one per possible draw.</summary>
+    private static readonly string[] DrawTexts = { "0", "1", "2" };
+
+    private Action? _stopRaining;
+
     private RainEffect? _rain;
     private bool _rainMissingLogged;
 
@@ -31,11 +36,11 @@ public sealed partial class GameManager
         if (v > 0.3f && v < 0.4f && !isRaining)
         {
             int r = Rng.Range(0, 3);
-            Debug.Log(r.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            Debug.Log(DrawTexts[r]);
             // Only a 0 rains, but every draw takes the lock: one chance in three per dusk pass.
             if (r == 0) SetRain(RainIntensity);
             CancelInvoke(nameof(StopRaining));
-            Invoke(StopRaining, RainSeconds);
+            Invoke(nameof(StopRaining), _stopRaining ??= StopRaining, RainSeconds);
             isRaining = true;
         }
 
@@ -58,6 +63,15 @@ public sealed partial class GameManager
         if (_ambience is null) return;
         _ambience.Clip = Resources.Load<AudioClip>(JungleSounds[n - 1]);
         _ambience.Play();
+    }
+
+    /// <summary>Makes the three jungle sounds while the scene loads: each is seconds of audio, and
+    /// making one in the frame of its first play would stall that frame.</summary>
+    private void PrepareJungleSounds()
+    {
+        var resources = GameObject.Engine.Resources;
+        foreach (var path in JungleSounds)
+            if (resources.Contains(path)) resources.Load<AudioClip>(path);
     }
 
     private void SetRain(float intensity)

@@ -97,6 +97,7 @@ public sealed partial class GameManager : Behaviour
         if (_ambience is null) Debug.LogWarning($"GameManager on {GameObject.Name} has no AudioSource; the jungle sounds are silent.");
 
         StartingSetup();
+        PrepareJungleSounds();
         InvokeRepeating(ChangeWeater, 1f, 0.09f);
         InvokeRepeating(RandomSound, 2f, 15f);
         AssignTask();
@@ -110,6 +111,10 @@ public sealed partial class GameManager : Behaviour
         AdsManager.instance!.hideBannerAd();
         InvokeRepeating(GenerateAnimal, 2f, 3f);
     }
+
+    // A pause belongs to the hunt. The hunt can end while paused (the back key in the moment of
+    // the death fade); the level-failed and loading screens must not inherit the crawl.
+    protected override void OnDestroy() => Time.TimeScale = 1f;
 
     /// <summary>Puts the predator stored under "CurrentPlayer" into the scene and hooks the follow
     /// camera and the minimap to it; shows the objective to a player who has never eaten a kill;

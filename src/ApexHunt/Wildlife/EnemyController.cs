@@ -75,6 +75,7 @@ public class EnemyController : Behaviour
     private MiniMapMarker? _marker;
     private Vector3 _aimedAt;
     private bool _aimed;
+    private Action? _afterTrigger;
 
     protected override void OnEnable() => SetUp();
 
@@ -229,7 +230,8 @@ public class EnemyController : Behaviour
         if (other.CompareTag("Point") && isalive && Target != null && other.GameObject == Target.GameObject)
         {
             SetAnimState(3);
-            Invoke(AfterTrigger, 0.5f);
+            // Animals rest at points all through a hunt: one delegate, made once.
+            Invoke(nameof(AfterTrigger), _afterTrigger ??= AfterTrigger, 0.5f);
         }
     }
 

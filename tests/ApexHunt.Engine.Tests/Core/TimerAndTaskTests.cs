@@ -54,6 +54,45 @@ public sealed class TimerAndTaskTests
     }
 
     [Fact]
+    public void Finished_and_cancelled_timers_are_reused_without_mixing_up_their_names()
+    {
+        var (host, owner) = Make();
+        var log = new List<string>();
+        // A one-shot that sets the next one from its own action, like an animal resting at a point.
+        Action? again = null;
+        again = () =>
+        {
+            log.Add("again");
+            if (log.Count < 4) owner.Invoke("again", again!, 0.1f);
+        };
+        owner.Invoke("again", again, 0.1f);
+        owner.Invoke("cancelled", () => log.Add("cancelled"), 0.05f);
+        owner.CancelInvoke("cancelled");
+        host.StepSeconds(0.5f);
+        Assert.Equal(new[] { "again", "again", "again", "again" }, log);
+        Assert.False(owner.IsInvoking());
+
+        // The recycled timers carry the new names and actions only.
+        owner.Invoke("late", () => log.Add("late"), 0.1f);
+        Assert.True(owner.IsInvoking("late"));
+        Assert.False(owner.IsInvoking("again"));
+        host.StepSeconds(0.2f);
+        Assert.Equal("late", log[^1]);
+        Assert.Equal(5, log.Count);
+
+        Action cached = () => { };
+        owner.Invoke("warm", cached, 0.01f);
+        host.Step(2);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 50; i++)
+        {
+            owner.Invoke("warm", cached, 0.01f);
+            host.Step();
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    [Fact]
     public void Pause_scale_slows_timers_and_tasks_a_thousandfold()
     {
         var (host, owner) = Make();

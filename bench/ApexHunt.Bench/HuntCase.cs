@@ -1,0 +1,165 @@
+using System.Numerics;
+using ApexHunt.Ads;
+using ApexHunt.Audio;
+using ApexHunt.Engine;
+using ApexHunt.Engine.Animation;
+using ApexHunt.Engine.Hosting;
+using ApexHunt.Hunt;
+using ApexHunt.Platform;
+using ApexHunt.Player;
+using ApexHunt.Progression;
+using ApexHunt.Screens;
+using ApexHunt.Wildlife;
+
+namespace ApexHunt.Bench;
+
+/// <summary>
+/// The real hunt, headless, the way the game starts: the game's setup hook, the boot scene, the
+/// loading scene, then the hunt. Measuring starts once spawning has filled all six animal slots.
+/// A pilot then holds the left stick towards the nearest animal, so the predator runs after the
+/// herd all hour and the animals keep fleeing from map point to map point (path finding, point
+/// triggers, rests, alert checks, the once-a-second search and the enemy health display), while
+/// the camera, minimap, weather, rain and ambience run as in play. The pilot never attacks, and
+/// the seed is one whose first six spawns are all animals that flee (no chaser can end the run),
+/// so the same six stay alive for the whole hour.
+/// </summary>
+public sealed class HuntCase : BenchCase
+{
+    /// <summary>Its first six spawns are Zebra, Rabbit, Deer, Rabbit, Deer and Ibex.</summary>
+    public const int Seed = 192;
+
+    public const int Animals = 6;
+
+    /// <summary>Ten minutes of the chase before measuring: the log's ring of recent lines fills
+    /// to its 512 lines and the path finder's buffers reach their largest size within the first
+    /// minutes; both grow once and then stay.</summary>
+    public override int WarmupFrames => 36_000;
+
+    /// <summary>One simulated hour at 60 frames a second.</summary>
+    public override int MeasuredFrames => 216_000;
+
+    public override string Name => "hunt";
+
+    private Pilot? _pilot;
+    private int _errors;
+    private string? _firstError;
+
+    public override HeadlessHost Create()
+    {
+        // The single instances are process-wide; a new engine starts without any.
+        PopUpManager.instance = null;
+        MusicManager.instance = null;
+        SoundManager.instance = null;
+        InfoBox.instance = null;
+        AdsManager.instance = null;
+        _errors = 0;
+        _firstError = null;
+
+        var host = new HeadlessHost(new EngineOptions { Seed = Seed }, GameSetup.Register);
+        host.Engine.Log.LineWritten += (level, line) =>
+        {
+            if (level < LogLevel.Error && !line.Contains(" threw", StringComparison.Ordinal)) return;
+            _errors++;
+            _firstError ??= line;
+        };
+        host.Load(GameSetup.DefaultScene);
+
+        GameManager? gm = null;
+        bool filled = host.StepUntil(() =>
+        {
+            gm ??= host.Engine.Scenes.ActiveScene?.Name == "Hunt" ? GameObject.FindObjectOfType<GameManager>() : null;
+            return gm is not null && gm.SpawnAnimals.Count == Animals;
+        }, 60 * 120);
+        if (!filled || gm is null) throw new InvalidOperationException("the hunt never filled its six animal slots within two minutes");
+
+        PopUpManager.instance?.OKPressed();
+        _pilot = new GameObject("BenchPilot").AddComponent(new Pilot
+        {
+            GM = gm,
+            Camera = GameObject.FindObjectOfType<FreeLookCamera>(),
+        });
+        return host;
+    }
+
+    public override string? Verify(HeadlessHost host)
+    {
+        var e = host.Engine;
+        if (_errors > 0) return $"{_errors} errors were logged, the first: {_firstError}";
+        if (e.Scenes.ActiveScene?.Name != "Hunt") return $"the hunt ended: scene {e.Scenes.ActiveScene?.Name}";
+        var gm = _pilot?.GM;
+        if (gm is null || gm.SpawnAnimals.Count != Animals) return $"{gm?.SpawnAnimals.Count ?? 0} animals were alive at the end, not {Animals}";
+        foreach (var animal in gm.SpawnAnimals)
+        {
+            var enemy = animal.GetComponent<EnemyController>();
+            if (enemy is null || !enemy.isalive) return $"{animal.Name} died";
+        }
+        var controller = gm.CurrentPlayer?.GetComponent<PlayerController>();
+        if (controller is null || !controller.isalive) return "the predator died";
+        if (_pilot!.Flights == 0) return "no animal ever fled: the predator never came near the herd";
+        Note($"{_pilot.Flights} flights from the predator in {e.Clock.TimeAsDouble / 60.0:F0} minutes of game time.");
+        return null;
+    }
+
+    /// <summary>Holds the left stick, relative to the camera, towards the nearest animal; lets go
+    /// within 2 units. Counts each time an animal starts to flee.</summary>
+    private sealed class Pilot : Behaviour
+    {
+        public required GameManager GM;
+        public FreeLookCamera? Camera;
+        public int Flights;
+
+        private readonly GameObject?[] _seen = new GameObject?[Animals + 2];
+        private readonly Animator?[] _animators = new Animator?[Animals + 2];
+        private readonly int[] _states = new int[Animals + 2];
+
+        protected override void Update()
+        {
+            var input = GameObject.Engine.Input;
+            var predator = GM.CurrentPlayer;
+            if (predator is null)
+            {
+                input.GamepadMove = Vector2.Zero;
+                return;
+            }
+            var me = predator.Transform.Position;
+            var animals = GM.SpawnAnimals;
+            Vector3 nearest = default;
+            float best = float.PositiveInfinity;
+            for (int i = 0; i < animals.Count && i < _seen.Length; i++)
+            {
+                var animal = animals[i];
+                if (!ReferenceEquals(_seen[i], animal))
+                {
+                    _seen[i] = animal;
+                    _animators[i] = animal.GetComponent<Animator>();
+                    _states[i] = 0;
+                }
+                int state = _animators[i]?.GetInteger("animState") ?? 0;
+                if (state == 1 && _states[i] != 1) Flights++;
+                _states[i] = state;
+
+                var at = animal.Transform.Position;
+                float d = Vector3.DistanceSquared(at, me);
+                if (d < best)
+                {
+                    best = d;
+                    nearest = at;
+                }
+            }
+
+            var toward = nearest - me;
+            toward.Y = 0f;
+            if (float.IsPositiveInfinity(best) || toward.LengthSquared() < 4f)
+            {
+                input.GamepadMove = Vector2.Zero;
+                return;
+            }
+            toward = Vector3.Normalize(toward);
+            var forward = Camera is not null ? Camera.Transform.Forward : Vector3.UnitZ;
+            forward.Y = 0f;
+            forward = forward.LengthSquared() > 1e-6f ? Vector3.Normalize(forward) : Vector3.UnitZ;
+            var right = new Vector3(forward.Z, 0f, -forward.X);
+            input.GamepadMove = new Vector2(Vector3.Dot(toward, right), Vector3.Dot(toward, forward));
+        }
+    }
+}
