@@ -25,6 +25,10 @@ public sealed partial class Engine
     private bool _compactUpdate, _compactLate, _compactFixed;
     private double _fixedAccumulator;
 
+    /// <summary>Bumped whenever a component is added, detached or torn down, or an object's
+    /// parent changes, so lookups up the hierarchy can be cached until the next change.</summary>
+    internal int HierarchyVersion;
+
     public Engine(EngineOptions? options = null)
     {
         Options = options ?? new EngineOptions();
@@ -398,6 +402,7 @@ public sealed partial class Engine
             if (comps[i] is not Transform) TearDown(comps[i]);
         go.IsDestroyed = true;
         t.IsDestroyed = true;
+        HierarchyVersion++;
         t.Stage = LifeStage.Destroyed;
         if (t.Parent is { } parent) parent.DetachChild(t);
         else go.Scene.RemoveRoot(go);
@@ -427,6 +432,7 @@ public sealed partial class Engine
         Unregister(c);
         c.Stage = LifeStage.Destroyed;
         c.IsDestroyed = true;
+        HierarchyVersion++;
     }
 }
 

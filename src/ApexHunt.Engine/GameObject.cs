@@ -59,6 +59,7 @@ public sealed class GameObject : EngineObject
 
     internal void OnParentChanged()
     {
+        Engine.HierarchyVersion++;
         var parent = Transform.Parent;
         if (parent is null)
         {
@@ -102,9 +103,14 @@ public sealed class GameObject : EngineObject
         c.Name = Name;
         c.Callbacks = CallbackTable.For(c.GetType());
         _components.Add(c);
+        Engine.HierarchyVersion++;
     }
 
-    internal void DetachComponent(Component c) => _components.Remove(c);
+    internal void DetachComponent(Component c)
+    {
+        _components.Remove(c);
+        Engine.HierarchyVersion++;
+    }
 
     public T? GetComponent<T>() where T : class
     {

@@ -122,7 +122,7 @@ public sealed class PhysicsWorld : IEngineSystem
         c.Sequence = ++_sequence;
         c.ContactCount = 0;
         c.RefreshShape();
-        c.Body = c.AttachedRigidbody;
+        c.Body = c.FindBody();
         ColliderCount++;
         _gridDirty = true;
     }
@@ -206,8 +206,8 @@ public sealed class PhysicsWorld : IEngineSystem
         {
             var c = _slots[s];
             if (c is null) continue;
-            c.RefreshShape();
-            var body = c.AttachedRigidbody;
+            c.RefreshShapeIfChanged();
+            var body = c.FindBody();
             c.Body = body;
             if (body is not null && body.Slot >= 0 && !c.IsTrigger) body.Colliders.Add(c);
         }
