@@ -19,6 +19,10 @@ public abstract class Collider : Component
     /// <summary>The body this collider moved with at the last refresh (cached for the step).</summary>
     internal Rigidbody? Body;
 
+    /// <summary>Cells of the ground-plane hash the shape covered when the hash was last built;
+    /// an empty range when it was kept apart as a large or unbounded shape.</summary>
+    internal int CellX0, CellX1 = -1, CellZ0, CellZ1 = -1;
+
     // The shape is rebuilt only when the transform's world pose or a shape setting changed since.
     private int _shapeVersion;
     private bool _shapeStale = true;

@@ -46,7 +46,12 @@ public sealed class PhysicsWorld : IEngineSystem
 
     private readonly List<Rigidbody> _bodies = new();
 
+    // The hash is a dense array of cell heads over the cells in use when that is compact, and a
+    // dictionary when the colliders are spread far apart.
     private readonly Dictionary<long, int> _cellHead = new();
+    private int[] _denseHead = new int[256];
+    private bool _dense;
+    private int _denseX0, _denseZ0, _denseWidth, _denseHeight;
     private int[] _entryNext = new int[256];
     private int[] _entrySlot = new int[256];
     private int _entryCount;
@@ -206,12 +211,13 @@ public sealed class PhysicsWorld : IEngineSystem
         {
             var c = _slots[s];
             if (c is null) continue;
-            c.RefreshShapeIfChanged();
+            // Colliders that did not move keep their shape; the hash is rebuilt only when a
+            // shape left its cells.
+            if (c.RefreshShapeIfChanged() && !_gridDirty && !InSameCells(c)) _gridDirty = true;
             var body = c.FindBody();
             c.Body = body;
             if (body is not null && body.Slot >= 0 && !c.IsTrigger) body.Colliders.Add(c);
         }
-        _gridDirty = true;
     }
 
     private void RestOnGround(Rigidbody b)
@@ -251,6 +257,20 @@ public sealed class PhysicsWorld : IEngineSystem
         return f < -1e9f ? -1_000_000_000 : f > 1e9f ? 1_000_000_000 : (int)f;
     }
 
+    private static bool FiniteOnGround(in WorldShape sh) =>
+        float.IsFinite(sh.Min.X) && float.IsFinite(sh.Min.Z) && float.IsFinite(sh.Max.X) && float.IsFinite(sh.Max.Z);
+
+    /// <summary>True when the collider's shape covers the cells it was hashed into.</summary>
+    private bool InSameCells(Collider c)
+    {
+        ref readonly var sh = ref c.Shape;
+        if (!FiniteOnGround(sh)) return false;
+        return Cell(sh.Min.X) == c.CellX0 && Cell(sh.Max.X) == c.CellX1 && Cell(sh.Min.Z) == c.CellZ0 && Cell(sh.Max.Z) == c.CellZ1;
+    }
+
+    private static bool IsLarge(Collider c) =>
+        c.CellX1 < c.CellX0 || (long)(c.CellX1 - c.CellX0 + 1) * (c.CellZ1 - c.CellZ0 + 1) > MaxCellsPerCollider;
+
     private void EnsureGrid()
     {
         if (!_gridDirty) return;
@@ -258,39 +278,87 @@ public sealed class PhysicsWorld : IEngineSystem
         _cellHead.Clear();
         _large.Clear();
         _entryCount = 0;
+
+        int minX = int.MaxValue, minZ = int.MaxValue, maxX = int.MinValue, maxZ = int.MinValue;
+        long entries = 0;
         for (int s = 0; s < _slotEnd; s++)
         {
             var c = _slots[s];
             if (c is null) continue;
             ref readonly var sh = ref c.Shape;
-            if (!float.IsFinite(sh.Min.X) || !float.IsFinite(sh.Min.Z) || !float.IsFinite(sh.Max.X) || !float.IsFinite(sh.Max.Z))
+            if (FiniteOnGround(sh))
+            {
+                c.CellX0 = Cell(sh.Min.X);
+                c.CellX1 = Cell(sh.Max.X);
+                c.CellZ0 = Cell(sh.Min.Z);
+                c.CellZ1 = Cell(sh.Max.Z);
+            }
+            else
+            {
+                c.CellX0 = c.CellZ0 = 0;
+                c.CellX1 = c.CellZ1 = -1;
+            }
+            if (IsLarge(c))
             {
                 _large.Add(s);
                 continue;
             }
-            int x0 = Cell(sh.Min.X), x1 = Cell(sh.Max.X), z0 = Cell(sh.Min.Z), z1 = Cell(sh.Max.Z);
-            if ((long)(x1 - x0 + 1) * (z1 - z0 + 1) > MaxCellsPerCollider)
-            {
-                _large.Add(s);
-                continue;
-            }
-            for (int x = x0; x <= x1; x++)
-                for (int z = z0; z <= z1; z++)
-                    AddEntry(CellKey(x, z), s);
+            entries += (long)(c.CellX1 - c.CellX0 + 1) * (c.CellZ1 - c.CellZ0 + 1);
+            minX = Math.Min(minX, c.CellX0);
+            maxX = Math.Max(maxX, c.CellX1);
+            minZ = Math.Min(minZ, c.CellZ0);
+            maxZ = Math.Max(maxZ, c.CellZ1);
+        }
+
+        // Dense only while clearing the array costs about as much as filling the entries.
+        long area = entries == 0 ? 0 : (long)(maxX - minX + 1) * (maxZ - minZ + 1);
+        _dense = entries > 0 && area <= 4 * entries + 1024;
+        if (_dense)
+        {
+            _denseX0 = minX;
+            _denseZ0 = minZ;
+            _denseWidth = maxX - minX + 1;
+            _denseHeight = maxZ - minZ + 1;
+            if (_denseHead.Length < area) _denseHead = new int[Math.Max(area, _denseHead.Length * 2L)];
+            _denseHead.AsSpan(0, (int)area).Fill(-1);
+        }
+
+        for (int s = 0; s < _slotEnd; s++)
+        {
+            var c = _slots[s];
+            if (c is null || IsLarge(c)) continue;
+            for (int x = c.CellX0; x <= c.CellX1; x++)
+                for (int z = c.CellZ0; z <= c.CellZ1; z++)
+                    AddEntry(x, z, s);
         }
     }
 
-    private void AddEntry(long key, int slot)
+    private void AddEntry(int x, int z, int slot)
     {
         if (_entryCount == _entryNext.Length)
         {
             Array.Resize(ref _entryNext, _entryCount * 2);
             Array.Resize(ref _entrySlot, _entryCount * 2);
         }
-        ref int head = ref CollectionsMarshal.GetValueRefOrAddDefault(_cellHead, key, out bool exists);
-        _entryNext[_entryCount] = exists ? head : -1;
+        ref int head = ref _dense
+            ? ref _denseHead[(z - _denseZ0) * _denseWidth + (x - _denseX0)]
+            : ref CollectionsMarshal.GetValueRefOrAddDefault(_cellHead, CellKey(x, z), out _);
+        // A new dictionary cell reads 0, so dictionary heads are kept one above the entry index.
+        int offset = _dense ? 0 : 1;
+        _entryNext[_entryCount] = head - offset;
         _entrySlot[_entryCount] = slot;
-        head = _entryCount++;
+        head = _entryCount++ + offset;
+    }
+
+    /// <summary>First entry of the cell's chain, or -1 for an empty cell.</summary>
+    private int Head(int x, int z)
+    {
+        if (_dense)
+        {
+            uint dx = (uint)(x - _denseX0), dz = (uint)(z - _denseZ0);
+            return dx < (uint)_denseWidth && dz < (uint)_denseHeight ? _denseHead[(int)dz * _denseWidth + (int)dx] : -1;
+        }
+        return _cellHead.TryGetValue(CellKey(x, z), out int e) ? e - 1 : -1;
     }
 
     private int NextStamp()
@@ -319,12 +387,19 @@ public sealed class PhysicsWorld : IEngineSystem
                 if (_slots[s] is not null) Visit(s, stamp, ref visitor);
             return;
         }
+        if (_dense)
+        {
+            // Cells outside the array are empty.
+            x0 = Math.Max(x0, _denseX0);
+            x1 = Math.Min(x1, _denseX0 + _denseWidth - 1);
+            z0 = Math.Max(z0, _denseZ0);
+            z1 = Math.Min(z1, _denseZ0 + _denseHeight - 1);
+        }
         for (int x = x0; x <= x1; x++)
         {
             for (int z = z0; z <= z1; z++)
             {
-                if (!_cellHead.TryGetValue(CellKey(x, z), out int e)) continue;
-                for (; e >= 0; e = _entryNext[e]) Visit(_entrySlot[e], stamp, ref visitor);
+                for (int e = Head(x, z); e >= 0; e = _entryNext[e]) Visit(_entrySlot[e], stamp, ref visitor);
             }
         }
     }
@@ -499,8 +574,7 @@ public sealed class PhysicsWorld : IEngineSystem
         for (int i = 0; i <= guard; i++)
         {
             if (tEnter > visitor.Best) return;
-            if (_cellHead.TryGetValue(CellKey(x, z), out int e))
-                for (; e >= 0; e = _entryNext[e]) Visit(_entrySlot[e], stamp, ref visitor);
+            for (int e = Head(x, z); e >= 0; e = _entryNext[e]) Visit(_entrySlot[e], stamp, ref visitor);
             if (x == endX && z == endZ) return;
             if (tMaxX < tMaxZ)
             {
