@@ -31,9 +31,19 @@ public abstract class Collider : Component
     private Rigidbody? _body;
     private int _bodyVersion = -1;
     private Vector3 _center;
+    private bool _isTrigger;
 
     /// <summary>A trigger reports contacts but never blocks.</summary>
-    public bool IsTrigger { get; set; }
+    public bool IsTrigger
+    {
+        get => _isTrigger;
+        set
+        {
+            if (_isTrigger == value) return;
+            _isTrigger = value;
+            World?.OnTriggerFlagChanged();
+        }
+    }
 
     /// <summary>Offset of the shape's centre from the object, in its local space.</summary>
     public Vector3 Center

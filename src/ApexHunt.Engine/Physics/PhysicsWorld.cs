@@ -46,6 +46,11 @@ public sealed class PhysicsWorld : IEngineSystem
 
     private readonly List<Rigidbody> _bodies = new();
 
+    // Which collider moves with which body changes only with the hierarchy, a registration or a
+    // trigger flag, so the bodies' collider lists are rebuilt only then.
+    private bool _bodyListsStale = true;
+    private int _bodyListsVersion;
+
     // The hash is a dense array of cell heads over the cells in use when that is compact, and a
     // dictionary when the colliders are spread far apart.
     private readonly Dictionary<long, int> _cellHead = new();
@@ -54,7 +59,7 @@ public sealed class PhysicsWorld : IEngineSystem
     private int _denseX0, _denseZ0, _denseWidth, _denseHeight;
     private int[] _entryNext = new int[256];
     private int[] _entrySlot = new int[256];
-    private int _entryCount;
+    private int _entryCount, _entryEnd, _freeEntry = -1;
     private readonly List<int> _large = new();
     private bool _gridDirty = true;
     private float _cellSize = 4f;
@@ -94,6 +99,9 @@ public sealed class PhysicsWorld : IEngineSystem
     /// <summary>Step of the ground march of <see cref="Raycast"/>, in metres (default 0.25).</summary>
     public float GroundRayStep { get; set; } = 0.25f;
 
+    /// <summary>The engine whose hierarchy the colliders live in; null for a world made on its own.</summary>
+    internal Engine? Owner { get; init; }
+
     /// <summary>Number of collider shapes tested by queries, rays and contact checks so far.
     /// Diagnostics read it to see that queries stay local.</summary>
     public long ShapeTestCount { get; private set; }
@@ -130,6 +138,7 @@ public sealed class PhysicsWorld : IEngineSystem
         c.Body = c.FindBody();
         ColliderCount++;
         _gridDirty = true;
+        _bodyListsStale = true;
     }
 
     internal void Unregister(Collider c)
@@ -142,6 +151,7 @@ public sealed class PhysicsWorld : IEngineSystem
         c.Slot = -1;
         ColliderCount--;
         _gridDirty = true;
+        _bodyListsStale = true;
         // Exit handlers run once the collider is out, so they may re-enable it safely.
         if (hadContacts) Dispatch();
     }
@@ -151,6 +161,7 @@ public sealed class PhysicsWorld : IEngineSystem
         if (b.Slot >= 0) return;
         b.Slot = _bodies.Count;
         _bodies.Add(b);
+        _bodyListsStale = true;
     }
 
     internal void Unregister(Rigidbody b)
@@ -163,6 +174,7 @@ public sealed class PhysicsWorld : IEngineSystem
         _bodies.RemoveAt(last);
         b.Slot = -1;
         b.Colliders.Clear();
+        _bodyListsStale = true;
     }
 
     // ---- Frame phases --------------------------------------------------------------------------
@@ -203,17 +215,29 @@ public sealed class PhysicsWorld : IEngineSystem
         UpdateContacts();
     }
 
+    internal void OnTriggerFlagChanged() => _bodyListsStale = true;
+
     /// <summary>Takes every collider's shape from its transform now.</summary>
     public void SyncTransforms()
     {
+        // Colliders that did not move keep their shape; the hash changes only where a shape
+        // left its cells.
+        for (int s = 0; s < _slotEnd; s++)
+        {
+            var c = _slots[s];
+            if (c is null || !c.RefreshShapeIfChanged() || _gridDirty || InSameCells(c)) continue;
+            if (!MoveInGrid(c)) _gridDirty = true;
+        }
+
+        int hierarchy = Owner?.HierarchyVersion ?? _bodyListsVersion + 1;
+        if (!_bodyListsStale && hierarchy == _bodyListsVersion) return;
+        _bodyListsStale = false;
+        _bodyListsVersion = hierarchy;
         for (int i = 0; i < _bodies.Count; i++) _bodies[i].Colliders.Clear();
         for (int s = 0; s < _slotEnd; s++)
         {
             var c = _slots[s];
             if (c is null) continue;
-            // Colliders that did not move keep their shape; the hash is rebuilt only when a
-            // shape left its cells.
-            if (c.RefreshShapeIfChanged() && !_gridDirty && !InSameCells(c)) _gridDirty = true;
             var body = c.FindBody();
             c.Body = body;
             if (body is not null && body.Slot >= 0 && !c.IsTrigger) body.Colliders.Add(c);
@@ -268,8 +292,10 @@ public sealed class PhysicsWorld : IEngineSystem
         return Cell(sh.Min.X) == c.CellX0 && Cell(sh.Max.X) == c.CellX1 && Cell(sh.Min.Z) == c.CellZ0 && Cell(sh.Max.Z) == c.CellZ1;
     }
 
-    private static bool IsLarge(Collider c) =>
-        c.CellX1 < c.CellX0 || (long)(c.CellX1 - c.CellX0 + 1) * (c.CellZ1 - c.CellZ0 + 1) > MaxCellsPerCollider;
+    private static bool IsLarge(int x0, int x1, int z0, int z1) =>
+        x1 < x0 || (long)(x1 - x0 + 1) * (z1 - z0 + 1) > MaxCellsPerCollider;
+
+    private static bool IsLarge(Collider c) => IsLarge(c.CellX0, c.CellX1, c.CellZ0, c.CellZ1);
 
     private void EnsureGrid()
     {
@@ -278,6 +304,8 @@ public sealed class PhysicsWorld : IEngineSystem
         _cellHead.Clear();
         _large.Clear();
         _entryCount = 0;
+        _entryEnd = 0;
+        _freeEntry = -1;
 
         int minX = int.MaxValue, minZ = int.MaxValue, maxX = int.MinValue, maxZ = int.MinValue;
         long entries = 0;
@@ -310,44 +338,124 @@ public sealed class PhysicsWorld : IEngineSystem
             maxZ = Math.Max(maxZ, c.CellZ1);
         }
 
-        // Dense only while clearing the array costs about as much as filling the entries.
-        long area = entries == 0 ? 0 : (long)(maxX - minX + 1) * (maxZ - minZ + 1);
-        _dense = entries > 0 && area <= 4 * entries + 1024;
-        if (_dense)
+        // Dense only while clearing the array costs about as much as filling the entries. A
+        // margin of cells around the colliders lets them wander a little without a rebuild.
+        _dense = false;
+        if (entries > 0 && minX > -1_000_000 && maxX < 1_000_000 && minZ > -1_000_000 && maxZ < 1_000_000)
         {
-            _denseX0 = minX;
-            _denseZ0 = minZ;
-            _denseWidth = maxX - minX + 1;
-            _denseHeight = maxZ - minZ + 1;
-            if (_denseHead.Length < area) _denseHead = new int[Math.Max(area, _denseHead.Length * 2L)];
-            _denseHead.AsSpan(0, (int)area).Fill(-1);
+            const int margin = 2;
+            long width = maxX - minX + 1 + 2 * margin, height = maxZ - minZ + 1 + 2 * margin;
+            long area = width * height;
+            if (area <= 4 * entries + 1024)
+            {
+                _dense = true;
+                _denseX0 = minX - margin;
+                _denseZ0 = minZ - margin;
+                _denseWidth = (int)width;
+                _denseHeight = (int)height;
+                if (_denseHead.Length < area) _denseHead = new int[Math.Max(area, _denseHead.Length * 2L)];
+                _denseHead.AsSpan(0, (int)area).Fill(-1);
+            }
         }
 
+        // Slots in rising order, each put first in its cells: every chain runs from the highest
+        // slot down, the order moves in the dense array keep.
         for (int s = 0; s < _slotEnd; s++)
         {
             var c = _slots[s];
             if (c is null || IsLarge(c)) continue;
             for (int x = c.CellX0; x <= c.CellX1; x++)
                 for (int z = c.CellZ0; z <= c.CellZ1; z++)
-                    AddEntry(x, z, s);
+                {
+                    ref int head = ref _dense ? ref DenseHead(x, z) : ref MapHead(x, z);
+                    int e = NewEntry(s);
+                    _entryNext[e] = head;
+                    head = e;
+                }
         }
     }
 
-    private void AddEntry(int x, int z, int slot)
+    /// <summary>Moves a collider that left its cells to the cells of its shape now, keeping
+    /// every chain ordered by falling slot. False when only a rebuild can place it (no dense
+    /// array, a large shape, or cells outside the array).</summary>
+    private bool MoveInGrid(Collider c)
     {
-        if (_entryCount == _entryNext.Length)
+        if (!_dense || IsLarge(c)) return false;
+        ref readonly var sh = ref c.Shape;
+        int x0 = Cell(sh.Min.X), x1 = Cell(sh.Max.X), z0 = Cell(sh.Min.Z), z1 = Cell(sh.Max.Z);
+        if (IsLarge(x0, x1, z0, z1) || x0 < _denseX0 || z0 < _denseZ0 || x1 >= _denseX0 + _denseWidth || z1 >= _denseZ0 + _denseHeight)
+            return false;
+        int slot = c.Slot;
+        for (int x = c.CellX0; x <= c.CellX1; x++)
+            for (int z = c.CellZ0; z <= c.CellZ1; z++)
+                if (x < x0 || x > x1 || z < z0 || z > z1) RemoveFromCell(ref DenseHead(x, z), slot);
+        for (int x = x0; x <= x1; x++)
+            for (int z = z0; z <= z1; z++)
+                if (x < c.CellX0 || x > c.CellX1 || z < c.CellZ0 || z > c.CellZ1) InsertInCell(ref DenseHead(x, z), slot);
+        c.CellX0 = x0;
+        c.CellX1 = x1;
+        c.CellZ0 = z0;
+        c.CellZ1 = z1;
+        return true;
+    }
+
+    private void InsertInCell(ref int head, int slot)
+    {
+        // Taken before the walk: growing the entry arrays would strand a reference into them.
+        int e = NewEntry(slot);
+        ref int link = ref head;
+        while (link >= 0 && _entrySlot[link] > slot) link = ref _entryNext[link];
+        _entryNext[e] = link;
+        link = e;
+    }
+
+    private void RemoveFromCell(ref int head, int slot)
+    {
+        ref int link = ref head;
+        while (link >= 0)
         {
-            Array.Resize(ref _entryNext, _entryCount * 2);
-            Array.Resize(ref _entrySlot, _entryCount * 2);
+            int e = link;
+            if (_entrySlot[e] == slot)
+            {
+                link = _entryNext[e];
+                _entryNext[e] = _freeEntry;
+                _freeEntry = e;
+                _entryCount--;
+                return;
+            }
+            link = ref _entryNext[e];
         }
-        ref int head = ref _dense
-            ? ref _denseHead[(z - _denseZ0) * _denseWidth + (x - _denseX0)]
-            : ref CollectionsMarshal.GetValueRefOrAddDefault(_cellHead, CellKey(x, z), out _);
-        // A new dictionary cell reads 0, so dictionary heads are kept one above the entry index.
-        int offset = _dense ? 0 : 1;
-        _entryNext[_entryCount] = head - offset;
-        _entrySlot[_entryCount] = slot;
-        head = _entryCount++ + offset;
+    }
+
+    private int NewEntry(int slot)
+    {
+        int e;
+        if (_freeEntry >= 0)
+        {
+            e = _freeEntry;
+            _freeEntry = _entryNext[e];
+        }
+        else
+        {
+            if (_entryEnd == _entryNext.Length)
+            {
+                Array.Resize(ref _entryNext, _entryEnd * 2);
+                Array.Resize(ref _entrySlot, _entryEnd * 2);
+            }
+            e = _entryEnd++;
+        }
+        _entrySlot[e] = slot;
+        _entryCount++;
+        return e;
+    }
+
+    private ref int DenseHead(int x, int z) => ref _denseHead[(z - _denseZ0) * _denseWidth + (x - _denseX0)];
+
+    private ref int MapHead(int x, int z)
+    {
+        ref int head = ref CollectionsMarshal.GetValueRefOrAddDefault(_cellHead, CellKey(x, z), out bool exists);
+        if (!exists) head = -1;
+        return ref head;
     }
 
     /// <summary>First entry of the cell's chain, or -1 for an empty cell.</summary>
@@ -358,7 +466,7 @@ public sealed class PhysicsWorld : IEngineSystem
             uint dx = (uint)(x - _denseX0), dz = (uint)(z - _denseZ0);
             return dx < (uint)_denseWidth && dz < (uint)_denseHeight ? _denseHead[(int)dz * _denseWidth + (int)dx] : -1;
         }
-        return _cellHead.TryGetValue(CellKey(x, z), out int e) ? e - 1 : -1;
+        return _cellHead.TryGetValue(CellKey(x, z), out int e) ? e : -1;
     }
 
     private int NextStamp()

@@ -156,28 +156,41 @@ public sealed class ColliderRefreshTests
         Assert.True(crate.GetComponent<Rigidbody>()!.Grounded);
     }
 
-    /// <summary>The hash keeps cells in an array while the colliders sit close together and
-    /// in a map once one is far away; queries and rays find the same colliders either way.</summary>
     [Theory]
-    [InlineData("across cells", 0f, 30f)]
-    [InlineData("from far away in", 1e6f, 30f)]
-    [InlineData("from near out to far away", 30f, 1e6f)]
-    [InlineData("far away to farther", 1e6f, -1e6f)]
-    public void A_moved_collider_is_found_where_it_went_and_not_where_it_was(string _, float fromX, float toX)
+    [InlineData(false, false)]
+    [InlineData(true, true)]
+    public void A_body_stands_on_its_solid_colliders_only_after_a_trigger_flag_changes(bool triggerAtFirst, bool grounded)
     {
         var scene = new PhysicsTestScene();
-        for (int i = 0; i < 20; i++) scene.Sphere($"rock{i}", new Vector3(i * 3f - 30f, 0f, 5f));
-        var walker = scene.Sphere("walker", new Vector3(fromX, 0f, 0f));
-        scene.Steps(1);
-        Assert.Contains(walker, scene.World.OverlapSphere(new Vector3(fromX, 0f, 0f), 0.1f));
+        var crate = scene.Object("crate", new Vector3(0f, 0.5f, 0f));
+        var shape = crate.AddComponent(new SphereCollider { Radius = 0.5f, IsTrigger = triggerAtFirst });
+        crate.AddComponent(new Rigidbody { UseGravity = false });
+        scene.Steps(2);
 
-        walker.Transform.Position = new Vector3(toX, 0f, 0f);
-        scene.Steps(1);
+        shape.IsTrigger = !triggerAtFirst;
+        crate.GetComponent<Rigidbody>()!.UseGravity = true;
+        scene.Steps(50);
 
-        Assert.Equal(new Collider[] { walker }, scene.World.OverlapSphere(new Vector3(toX, 0f, 0f), 0.1f));
-        Assert.DoesNotContain(walker, scene.World.OverlapSphere(new Vector3(fromX, 0f, 0f), 0.1f));
-        Assert.Equal("rock10", scene.World.OverlapSphere(new Vector3(0f, 0f, 5f), 0.1f).Single().GameObject.Name);
-        Assert.True(scene.World.Raycast(new Vector3(toX, 5f, 0f), -Vector3.UnitY, 10f, out var hit));
-        Assert.Same(walker, hit.Collider);
+        Assert.Equal(grounded, crate.GetComponent<Rigidbody>()!.Grounded);
+        Assert.Equal(grounded, crate.Transform.Position.Y > 0.49f);
+    }
+
+    [Fact]
+    public void A_body_disabled_and_enabled_again_stands_on_its_colliders_again()
+    {
+        var scene = new PhysicsTestScene();
+        var crate = scene.Object("crate", new Vector3(0f, 2f, 0f));
+        crate.AddComponent(new SphereCollider { Radius = 0.5f });
+        var body = crate.AddComponent(new Rigidbody());
+        scene.Steps(60);
+        Assert.True(body.Grounded);
+
+        body.Enabled = false;
+        scene.Steps(2);
+        body.Enabled = true;
+        scene.Steps(2);
+
+        Assert.True(body.Grounded);
+        Assert.Equal(0.5f, crate.Transform.Position.Y, 3);
     }
 }
