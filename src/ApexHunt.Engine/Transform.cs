@@ -40,7 +40,7 @@ public sealed class Transform : Component
         set
         {
             _localPosition = value;
-            Invalidate();
+            if (_stale != Stale.All) Invalidate();
         }
     }
 
@@ -50,7 +50,7 @@ public sealed class Transform : Component
         set
         {
             _localRotation = value;
-            Invalidate();
+            if (_stale != Stale.All) Invalidate();
         }
     }
 
@@ -60,7 +60,7 @@ public sealed class Transform : Component
         set
         {
             _localScale = value;
-            Invalidate();
+            if (_stale != Stale.All) Invalidate();
         }
     }
 
@@ -70,8 +70,8 @@ public sealed class Transform : Component
     public IReadOnlyList<Transform> Children => _children;
 
     /// <summary>Differs from any value read before a later change of this transform's world pose
-    /// (its own local values or parent, or an ancestor's). Reading it brings the cached world
-    /// matrix up to date, which is what lets the next change be noticed.</summary>
+    /// (its own local values or parent, or an ancestor's); never negative. Reading it brings the
+    /// cached world matrix up to date, which is what lets the next change be noticed.</summary>
     internal int WorldVersion
     {
         get
@@ -85,7 +85,7 @@ public sealed class Transform : Component
     {
         if (_stale == Stale.All) return;
         _stale = Stale.All;
-        _worldVersion++;
+        _worldVersion = (_worldVersion + 1) & int.MaxValue;
         var children = _children;
         for (int i = 0; i < children.Count; i++) children[i].Invalidate();
     }

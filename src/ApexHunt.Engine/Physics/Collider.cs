@@ -23,10 +23,6 @@ public abstract class Collider : Component
     /// an empty range when it was kept apart as a large or unbounded shape.</summary>
     internal int CellX0, CellX1 = -1, CellZ0, CellZ1 = -1;
 
-    // The shape is rebuilt only when the transform's world pose or a shape setting changed since.
-    private int _shapeVersion;
-    private bool _shapeStale = true;
-
     // The body lookup walks the hierarchy; it holds until a component or parent changes.
     private Rigidbody? _body;
     private int _bodyVersion = -1;
@@ -52,7 +48,7 @@ public abstract class Collider : Component
         set
         {
             _center = value;
-            _shapeStale = true;
+            ShapeChanged();
         }
     }
 
@@ -87,21 +83,10 @@ public abstract class Collider : Component
         return _body;
     }
 
-    /// <summary>Recomputes <see cref="Shape"/> when the transform moved or a shape setting
-    /// changed since the last refresh; true when it did.</summary>
-    internal bool RefreshShapeIfChanged()
-    {
-        if (!_shapeStale && Transform.WorldVersion == _shapeVersion) return false;
-        RefreshShape();
-        return true;
-    }
-
     /// <summary>Recomputes <see cref="Shape"/> from the transform.</summary>
     internal void RefreshShape()
     {
         var t = Transform;
-        _shapeVersion = t.WorldVersion;
-        _shapeStale = false;
         var m = t.LocalToWorld;
         var rot = t.Rotation;
         var s = t.LossyScale;
@@ -122,8 +107,12 @@ public abstract class Collider : Component
 
     protected internal override void OnDestroy() => World?.Unregister(this);
 
-    /// <summary>Subclasses call this when a setting of their shape changes.</summary>
-    private protected void ShapeChanged() => _shapeStale = true;
+    /// <summary>Subclasses call this when a setting of their shape changes; the world rebuilds
+    /// the shape at its next refresh.</summary>
+    private protected void ShapeChanged()
+    {
+        if (Slot >= 0) World?.OnShapeSettingChanged(Slot);
+    }
 
     private protected static float NonNegative(float v) => v > 0f && float.IsFinite(v) ? v : 0f;
 }

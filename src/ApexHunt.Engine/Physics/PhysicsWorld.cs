@@ -39,6 +39,10 @@ public sealed class PhysicsWorld : IEngineSystem
     public const float GroundSkin = 0.01f;
 
     private Collider?[] _slots = new Collider?[64];
+    // Per slot, the collider's transform and the world version its shape was built from, so a
+    // refresh skips unmoved colliders without touching them.
+    private Transform?[] _slotTransforms = new Transform?[64];
+    private int[] _shapeVersions = new int[64];
     private int[] _seen = new int[64];
     private int[] _freeSlots = new int[64];
     private int _slotEnd, _freeCount, _stamp;
@@ -124,6 +128,8 @@ public sealed class PhysicsWorld : IEngineSystem
             if (_slotEnd == _slots.Length)
             {
                 Array.Resize(ref _slots, _slotEnd * 2);
+                Array.Resize(ref _slotTransforms, _slotEnd * 2);
+                Array.Resize(ref _shapeVersions, _slotEnd * 2);
                 Array.Resize(ref _seen, _slotEnd * 2);
                 Array.Resize(ref _freeSlots, _slotEnd * 2);
             }
@@ -134,7 +140,10 @@ public sealed class PhysicsWorld : IEngineSystem
         c.Slot = slot;
         c.Sequence = ++_sequence;
         c.ContactCount = 0;
+        var t = c.Transform;
         c.RefreshShape();
+        _slotTransforms[slot] = t;
+        _shapeVersions[slot] = t.WorldVersion;
         c.Body = c.FindBody();
         ColliderCount++;
         _gridDirty = true;
@@ -147,6 +156,7 @@ public sealed class PhysicsWorld : IEngineSystem
         bool hadContacts = c.ContactCount > 0;
         if (hadContacts) EndContactsOf(c);
         _slots[c.Slot] = null;
+        _slotTransforms[c.Slot] = null;
         _freeSlots[_freeCount++] = c.Slot;
         c.Slot = -1;
         ColliderCount--;
@@ -217,16 +227,26 @@ public sealed class PhysicsWorld : IEngineSystem
 
     internal void OnTriggerFlagChanged() => _bodyListsStale = true;
 
+    /// <summary>World versions never go negative, so this makes the next refresh rebuild the shape.</summary>
+    internal void OnShapeSettingChanged(int slot) => _shapeVersions[slot] = -1;
+
     /// <summary>Takes every collider's shape from its transform now.</summary>
     public void SyncTransforms()
     {
         // Colliders that did not move keep their shape; the hash changes only where a shape
         // left its cells.
+        var transforms = _slotTransforms;
+        var versions = _shapeVersions;
         for (int s = 0; s < _slotEnd; s++)
         {
-            var c = _slots[s];
-            if (c is null || !c.RefreshShapeIfChanged() || _gridDirty || InSameCells(c)) continue;
-            if (!MoveInGrid(c)) _gridDirty = true;
+            var t = transforms[s];
+            if (t is null) continue;
+            int version = t.WorldVersion;
+            if (version == versions[s]) continue;
+            var c = _slots[s]!;
+            c.RefreshShape();
+            versions[s] = version;
+            if (!_gridDirty && !InSameCells(c) && !MoveInGrid(c)) _gridDirty = true;
         }
 
         int hierarchy = Owner?.HierarchyVersion ?? _bodyListsVersion + 1;
@@ -299,7 +319,11 @@ public sealed class PhysicsWorld : IEngineSystem
 
     private void EnsureGrid()
     {
-        if (!_gridDirty) return;
+        if (_gridDirty) RebuildGrid();
+    }
+
+    private void RebuildGrid()
+    {
         _gridDirty = false;
         _cellHead.Clear();
         _large.Clear();
@@ -512,6 +536,7 @@ public sealed class PhysicsWorld : IEngineSystem
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private void Visit<TVisitor>(int slot, int stamp, ref TVisitor visitor) where TVisitor : struct, ISlotVisitor
     {
         if (_seen[slot] == stamp) return;
@@ -570,7 +595,16 @@ public sealed class PhysicsWorld : IEngineSystem
         }
         int count = Query(center, radius);
         int n = Math.Min(count, results.Length);
-        for (int i = 0; i < n; i++) results[i] = _hits[i].Collider;
+        if (results.GetType() == typeof(Collider[]))
+        {
+            // A span over an array of exactly this type stores without a per-element type check.
+            var span = results.AsSpan(0, n);
+            for (int i = 0; i < span.Length; i++) span[i] = _hits[i].Collider;
+        }
+        else
+        {
+            for (int i = 0; i < n; i++) results[i] = _hits[i].Collider;
+        }
         ClearHits(count);
         return n;
     }
@@ -596,12 +630,38 @@ public sealed class PhysicsWorld : IEngineSystem
         var visitor = new SphereVisitor { Center = center, Radius = radius };
         var r = new Vector3(radius);
         Gather(center - r, center + r, ref visitor);
-        _hits.AsSpan(0, visitor.Count).Sort();
+        SortHits(_hits.AsSpan(0, visitor.Count));
         return visitor.Count;
     }
 
     // Dropping the references lets destroyed colliders go.
-    private void ClearHits(int count) => Array.Clear(_hits, 0, count);
+    private void ClearHits(int count)
+    {
+        var hits = _hits;
+        for (int i = 0; i < count && i < hits.Length; i++) hits[i].Collider = null!;
+    }
+
+    /// <summary>By distance, then registration order: a total order, so any sort gives the same
+    /// result. The few hits of a typical query are cheapest to insert one by one.</summary>
+    private static void SortHits(Span<Hit> hits)
+    {
+        if (hits.Length > 16)
+        {
+            hits.Sort();
+            return;
+        }
+        for (int i = 1; i < hits.Length; i++)
+        {
+            var h = hits[i];
+            int j = i - 1;
+            while (j >= 0 && hits[j].CompareTo(h) > 0)
+            {
+                hits[j + 1] = hits[j];
+                j--;
+            }
+            hits[j + 1] = h;
+        }
+    }
 
     // ---- Rays ----------------------------------------------------------------------------------
 
