@@ -190,4 +190,56 @@ public sealed class LifecycleTests
         EngineObject.DestroyImmediate(first!.GameObject);
         Assert.Null(Single.instance);
     }
+
+    /// <summary>Throws from one hook, after destroying its own object at once when asked.</summary>
+    private sealed class Thrower : Behaviour
+    {
+        public string Hook = "";
+        public bool DestroySelfFirst;
+        protected internal override void Update() => Throw("Update");
+        protected internal override void LateUpdate() => Throw("LateUpdate");
+        protected internal override void FixedUpdate() => Throw("FixedUpdate");
+
+        private void Throw(string hook)
+        {
+            if (hook != Hook) return;
+            if (DestroySelfFirst) DestroyImmediate(GameObject);
+            throw new InvalidOperationException("boom");
+        }
+    }
+
+    private sealed class Counter : Behaviour
+    {
+        public int Updates, LateUpdates, FixedUpdates;
+        protected internal override void Update() => Updates++;
+        protected internal override void LateUpdate() => LateUpdates++;
+        protected internal override void FixedUpdate() => FixedUpdates++;
+    }
+
+    [Theory]
+    [InlineData("Update", false)]
+    [InlineData("LateUpdate", false)]
+    [InlineData("FixedUpdate", false)]
+    [InlineData("Update", true)]
+    public void A_hook_that_throws_is_logged_and_the_components_after_it_still_run(string hook, bool destroySelfFirst)
+    {
+        Counter? before = null, after = null;
+        var host = HostWith(_ =>
+        {
+            before = new GameObject("before").AddComponent<Counter>();
+            new GameObject("bad").AddComponent(new Thrower { Hook = hook, DestroySelfFirst = destroySelfFirst });
+            after = new GameObject("after").AddComponent<Counter>();
+        });
+        host.Load("Test");
+
+        host.Step(3, 0.02f);
+
+        Assert.Contains(host.Engine.Log.Recent, l => l.Contains($"{hook} of Thrower on bad threw", StringComparison.Ordinal));
+        foreach (var c in new[] { before!, after! })
+        {
+            Assert.Equal(3, c.Updates);
+            Assert.Equal(3, c.LateUpdates);
+            Assert.Equal(3, c.FixedUpdates);
+        }
+    }
 }
