@@ -43,17 +43,22 @@ public sealed class TimerScheduler
     {
         while (_queue.TryPeek(out var t, out var key) && key.Due <= now)
         {
-            _queue.Dequeue();
-            if (t.Cancelled) continue;
-            bool repeat = t.Period > 0d;
-            if (repeat)
+            if (t.Cancelled)
+            {
+                _queue.Dequeue();
+                continue;
+            }
+            if (t.Period > 0d)
             {
                 t.Due += t.Period;
                 t.Sequence = ++_sequence;
-                _queue.Enqueue(t, (t.Due, t.Sequence));
+                // One sift instead of a removal and an insertion; every key is unique, so the
+                // order timers come due in is the same.
+                _queue.DequeueEnqueue(t, (t.Due, t.Sequence));
             }
             else
             {
+                _queue.Dequeue();
                 t.Cancelled = true;
                 t.Owner?.Timers.Remove(t);
             }
