@@ -100,6 +100,7 @@ public sealed class GameObject : EngineObject
     private void Attach(Component c)
     {
         c.GameObject = this;
+        c.AttachedTransform = Transform;
         c.Name = Name;
         c.Callbacks = CallbackTable.For(c.GetType());
         _components.Add(c);
