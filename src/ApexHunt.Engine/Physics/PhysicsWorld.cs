@@ -473,7 +473,8 @@ public sealed class PhysicsWorld : IEngineSystem
         return e;
     }
 
-    private ref int DenseHead(int x, int z) => ref _denseHead[(z - _denseZ0) * _denseWidth + (x - _denseX0)];
+    // Columns of cells along z lie together, matching the order queries walk them.
+    private ref int DenseHead(int x, int z) => ref _denseHead[(x - _denseX0) * _denseHeight + (z - _denseZ0)];
 
     private ref int MapHead(int x, int z)
     {
@@ -488,7 +489,7 @@ public sealed class PhysicsWorld : IEngineSystem
         if (_dense)
         {
             uint dx = (uint)(x - _denseX0), dz = (uint)(z - _denseZ0);
-            return dx < (uint)_denseWidth && dz < (uint)_denseHeight ? _denseHead[(int)dz * _denseWidth + (int)dx] : -1;
+            return dx < (uint)_denseWidth && dz < (uint)_denseHeight ? _denseHead[(int)dx * _denseHeight + (int)dz] : -1;
         }
         return _cellHead.TryGetValue(CellKey(x, z), out int e) ? e : -1;
     }
@@ -519,6 +520,8 @@ public sealed class PhysicsWorld : IEngineSystem
                 if (_slots[s] is not null) Visit(s, stamp, ref visitor);
             return;
         }
+        var next = _entryNext;
+        var entrySlot = _entrySlot;
         if (_dense)
         {
             // Cells outside the array are empty.
@@ -526,12 +529,20 @@ public sealed class PhysicsWorld : IEngineSystem
             x1 = Math.Min(x1, _denseX0 + _denseWidth - 1);
             z0 = Math.Max(z0, _denseZ0);
             z1 = Math.Min(z1, _denseZ0 + _denseHeight - 1);
+            var heads = _denseHead;
+            for (int x = x0; x <= x1; x++)
+            {
+                int column = (x - _denseX0) * _denseHeight - _denseZ0;
+                for (int z = z0; z <= z1; z++)
+                    for (int e = heads[column + z]; e >= 0; e = next[e]) Visit(entrySlot[e], stamp, ref visitor);
+            }
+            return;
         }
         for (int x = x0; x <= x1; x++)
         {
             for (int z = z0; z <= z1; z++)
             {
-                for (int e = Head(x, z); e >= 0; e = _entryNext[e]) Visit(_entrySlot[e], stamp, ref visitor);
+                for (int e = Head(x, z); e >= 0; e = next[e]) Visit(entrySlot[e], stamp, ref visitor);
             }
         }
     }
@@ -553,11 +564,12 @@ public sealed class PhysicsWorld : IEngineSystem
 
     // ---- Sphere queries ------------------------------------------------------------------------
 
+    /// <summary>A query hit by slot: holding no reference, it needs no clearing.</summary>
     private struct Hit : IComparable<Hit>
     {
-        public float Distance;
         public long Sequence;
-        public Collider Collider;
+        public float Distance;
+        public int Slot;
 
         public readonly int CompareTo(Hit other)
         {
@@ -571,13 +583,15 @@ public sealed class PhysicsWorld : IEngineSystem
         public Vector3 Center;
         public float Radius;
         public int Count;
+        public long Tests;
 
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
         public void Visit(PhysicsWorld world, Collider c)
         {
-            world.ShapeTestCount++;
+            Tests++;
             if (!c.Shape.OverlapsSphere(Center, Radius)) return;
             if (Count == world._hits.Length) Array.Resize(ref world._hits, Count * 2);
-            world._hits[Count++] = new Hit { Distance = Vector3.Distance(Center, c.Shape.Center), Sequence = c.Sequence, Collider = c };
+            world._hits[Count++] = new Hit { Distance = Vector3.Distance(Center, c.Shape.Center), Sequence = c.Sequence, Slot = c.Slot };
         }
     }
 
@@ -595,17 +609,18 @@ public sealed class PhysicsWorld : IEngineSystem
         }
         int count = Query(center, radius);
         int n = Math.Min(count, results.Length);
+        var hits = _hits;
+        var slots = _slots;
         if (results.GetType() == typeof(Collider[]))
         {
             // A span over an array of exactly this type stores without a per-element type check.
             var span = results.AsSpan(0, n);
-            for (int i = 0; i < span.Length; i++) span[i] = _hits[i].Collider;
+            for (int i = 0; i < span.Length; i++) span[i] = slots[hits[i].Slot]!;
         }
         else
         {
-            for (int i = 0; i < n; i++) results[i] = _hits[i].Collider;
+            for (int i = 0; i < n; i++) results[i] = slots[hits[i].Slot]!;
         }
-        ClearHits(count);
         return n;
     }
 
@@ -615,8 +630,7 @@ public sealed class PhysicsWorld : IEngineSystem
         int count = Query(center, radius);
         if (count == 0) return Array.Empty<Collider>();
         var results = new Collider[count];
-        for (int i = 0; i < count; i++) results[i] = _hits[i].Collider;
-        ClearHits(count);
+        for (int i = 0; i < count; i++) results[i] = _slots[_hits[i].Slot]!;
         return results;
     }
 
@@ -630,15 +644,9 @@ public sealed class PhysicsWorld : IEngineSystem
         var visitor = new SphereVisitor { Center = center, Radius = radius };
         var r = new Vector3(radius);
         Gather(center - r, center + r, ref visitor);
+        ShapeTestCount += visitor.Tests;
         SortHits(_hits.AsSpan(0, visitor.Count));
         return visitor.Count;
-    }
-
-    // Dropping the references lets destroyed colliders go.
-    private void ClearHits(int count)
-    {
-        var hits = _hits;
-        for (int i = 0; i < count && i < hits.Length; i++) hits[i].Collider = null!;
     }
 
     /// <summary>By distance, then registration order: a total order, so any sort gives the same
@@ -816,7 +824,9 @@ public sealed class PhysicsWorld : IEngineSystem
     private struct PairVisitor : ISlotVisitor
     {
         public Collider Trigger;
+        public long Tests;
 
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
         public void Visit(PhysicsWorld world, Collider other)
         {
             var t = Trigger;
@@ -825,7 +835,7 @@ public sealed class PhysicsWorld : IEngineSystem
             if (other.IsTrigger && other.Slot < t.Slot) return;
             if (ReferenceEquals(other.GameObject, t.GameObject)) return;
             if (t.Body is not null && ReferenceEquals(t.Body, other.Body)) return;
-            world.ShapeTestCount++;
+            Tests++;
             if (WorldShape.Overlaps(t.Shape, other.Shape)) world.Touch(t, other);
         }
     }
@@ -842,6 +852,7 @@ public sealed class PhysicsWorld : IEngineSystem
             if (c is null || !c.IsTrigger) continue;
             var visitor = new PairVisitor { Trigger = c };
             Gather(c.Shape.Min, c.Shape.Max, ref visitor);
+            ShapeTestCount += visitor.Tests;
         }
 
         _keyBuffer.Clear();
