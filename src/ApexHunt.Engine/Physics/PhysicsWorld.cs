@@ -43,6 +43,13 @@ public sealed class PhysicsWorld : IEngineSystem
     // refresh skips unmoved colliders without touching them.
     private Transform?[] _slotTransforms = new Transform?[64];
     private int[] _shapeVersions = new int[64];
+
+    // Contact rounds: a pair whose two shapes and relation are as they were at the last round
+    // touches exactly as it did then, so its test is skipped. A slot records the round in which
+    // its shape last changed; every pair counts as changed in a round after bodies, triggers or
+    // registrations changed.
+    private int[] _shapeRounds = new int[64];
+    private int _round = 1, _everythingRound;
     private int[] _seen = new int[64];
     private int[] _freeSlots = new int[64];
     private int _slotEnd, _freeCount, _stamp;
@@ -106,8 +113,9 @@ public sealed class PhysicsWorld : IEngineSystem
     /// <summary>The engine whose hierarchy the colliders live in; null for a world made on its own.</summary>
     internal Engine? Owner { get; init; }
 
-    /// <summary>Number of collider shapes tested by queries, rays and contact checks so far.
-    /// Diagnostics read it to see that queries stay local.</summary>
+    /// <summary>Number of collider shapes tested by queries, rays and contact checks so far (a
+    /// trigger pair known to be unchanged since the last step counts without being tested
+    /// again). Diagnostics read it to see that queries stay local.</summary>
     public long ShapeTestCount { get; private set; }
 
     public int ColliderCount { get; private set; }
@@ -130,6 +138,7 @@ public sealed class PhysicsWorld : IEngineSystem
                 Array.Resize(ref _slots, _slotEnd * 2);
                 Array.Resize(ref _slotTransforms, _slotEnd * 2);
                 Array.Resize(ref _shapeVersions, _slotEnd * 2);
+                Array.Resize(ref _shapeRounds, _slotEnd * 2);
                 Array.Resize(ref _seen, _slotEnd * 2);
                 Array.Resize(ref _freeSlots, _slotEnd * 2);
             }
@@ -144,6 +153,7 @@ public sealed class PhysicsWorld : IEngineSystem
         c.RefreshShape();
         _slotTransforms[slot] = t;
         _shapeVersions[slot] = t.WorldVersion;
+        _shapeRounds[slot] = _round;
         c.Body = c.FindBody();
         ColliderCount++;
         _gridDirty = true;
@@ -246,6 +256,7 @@ public sealed class PhysicsWorld : IEngineSystem
             var c = _slots[s]!;
             c.RefreshShape();
             versions[s] = version;
+            _shapeRounds[s] = _round;
             if (!_gridDirty && !InSameCells(c) && !MoveInGrid(c)) _gridDirty = true;
         }
 
@@ -253,6 +264,7 @@ public sealed class PhysicsWorld : IEngineSystem
         if (!_bodyListsStale && hierarchy == _bodyListsVersion) return;
         _bodyListsStale = false;
         _bodyListsVersion = hierarchy;
+        _everythingRound = _round;
         for (int i = 0; i < _bodies.Count; i++) _bodies[i].Colliders.Clear();
         for (int s = 0; s < _slotEnd; s++)
         {
@@ -285,7 +297,12 @@ public sealed class PhysicsWorld : IEngineSystem
         {
             b.Transform.Position += new Vector3(0f, push, 0f);
             // Moving straight up keeps every shape in its cells of the ground-plane hash.
-            for (int i = 0; i < cols.Count; i++) cols[i].Shape.OffsetY(push);
+            for (int i = 0; i < cols.Count; i++)
+            {
+                var c = cols[i];
+                c.Shape.OffsetY(push);
+                if (c.Slot >= 0) _shapeRounds[c.Slot] = _round;
+            }
         }
         var v = b.Velocity;
         if (v.Y < 0f) b.Velocity = v with { Y = 0f };
@@ -836,9 +853,12 @@ public sealed class PhysicsWorld : IEngineSystem
             if (ReferenceEquals(other.GameObject, t.GameObject)) return;
             if (t.Body is not null && ReferenceEquals(t.Body, other.Body)) return;
             Tests++;
-            if (WorldShape.Overlaps(t.Shape, other.Shape)) world.Touch(t, other);
+            if (world.PairChanged(t, other) && WorldShape.Overlaps(t.Shape, other.Shape)) world.Touch(t, other);
         }
     }
+
+    private bool PairChanged(Collider a, Collider b) =>
+        _everythingRound == _round || _shapeRounds[a.Slot] == _round || _shapeRounds[b.Slot] == _round;
 
     private static long PairKey(int a, int b) => a < b ? ((long)a << 32) | (uint)b : ((long)b << 32) | (uint)a;
 
@@ -855,10 +875,13 @@ public sealed class PhysicsWorld : IEngineSystem
             ShapeTestCount += visitor.Tests;
         }
 
+        // A pair that was not touched this round ends unless it was skipped as unchanged.
         _keyBuffer.Clear();
         foreach (var pair in _contacts)
-            if (pair.Value.Stamp != _contactStamp) _keyBuffer.Add(pair.Key);
+            if (pair.Value.Stamp != _contactStamp && PairChanged(pair.Value.A, pair.Value.B)) _keyBuffer.Add(pair.Key);
         for (int i = 0; i < _keyBuffer.Count; i++) RemoveContact(_keyBuffer[i]);
+        // Changes made from here on, by handlers included, belong to the next round.
+        _round++;
 
         for (int i = 0; i < _newContacts.Count; i++)
         {
