@@ -178,7 +178,7 @@ public sealed partial class Engine
         for (int i = next; i < count; i++)
         {
             var c = list[i];
-            if (c is null || c.Stage != LifeStage.Started || !c.Enabled || !c.GameObject.ActiveInHierarchy) continue;
+            if (c is null || c.Stage != LifeStage.Started || !c.Enabled || !c.ObjectActive) continue;
             next = i;
             running = c;
             default(THook).Call(c);

@@ -18,11 +18,11 @@ public sealed class GameObject : EngineObject
     {
         Name = name;
         Engine = Engine.Current;
+        ActiveInHierarchy = true;
         Transform = new Transform();
         Attach(Transform);
         _scene = Engine.Scenes.ActiveScene;
         _scene.AddRoot(this);
-        ActiveInHierarchy = true;
     }
 
     public Engine Engine { get; }
@@ -79,6 +79,8 @@ public sealed class GameObject : EngineObject
         bool now = _activeSelf && (parent is null || parent.GameObject.ActiveInHierarchy);
         if (now == ActiveInHierarchy) return;
         ActiveInHierarchy = now;
+        // Before any hook runs, so a per-frame pass already under way sees the change.
+        for (int i = 0; i < _components.Count; i++) _components[i].ObjectActive = now;
         if (now) Engine.OnActivated(this);
         else Engine.OnDeactivated(this);
         for (int i = 0; i < Transform.ChildCount; i++) Transform.GetChild(i).GameObject.RefreshActive();
@@ -101,6 +103,7 @@ public sealed class GameObject : EngineObject
     {
         c.GameObject = this;
         c.AttachedTransform = Transform;
+        c.ObjectActive = ActiveInHierarchy;
         c.Name = Name;
         c.Callbacks = CallbackTable.For(c.GetType());
         _components.Add(c);

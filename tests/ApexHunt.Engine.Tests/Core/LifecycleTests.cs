@@ -242,4 +242,51 @@ public sealed class LifecycleTests
             Assert.Equal(3, c.FixedUpdates);
         }
     }
+
+    /// <summary>On its cue, sets the active flag of an object made after it.</summary>
+    private sealed class Switcher : Behaviour
+    {
+        public GameObject? Target;
+        public bool Active;
+        public bool Cue;
+        protected internal override void Update()
+        {
+            if (!Cue) return;
+            Cue = false;
+            Target!.SetActive(Active);
+        }
+    }
+
+    [Theory]
+    [InlineData("object", false, 0)]
+    [InlineData("parent", false, 0)]
+    [InlineData("object", true, 1)]
+    [InlineData("parent", true, 1)]
+    public void An_activation_change_made_earlier_in_the_frame_decides_the_later_calls_of_that_frame(string which, bool active, int updatesThatFrame)
+    {
+        Switcher? switcher = null;
+        GameObject? parent = null, child = null;
+        Counter? counter = null;
+        var host = HostWith(_ =>
+        {
+            switcher = new GameObject("switcher").AddComponent<Switcher>();
+            parent = new GameObject("parent");
+            child = new GameObject("child");
+            child.Transform.SetParent(parent.Transform);
+            counter = child.AddComponent<Counter>();
+        });
+        host.Load("Test");
+        host.Step(2, 0.001f);
+        var target = which == "object" ? child! : parent!;
+        if (active) target.SetActive(false);
+        int before = counter!.Updates;
+
+        switcher!.Target = target;
+        switcher.Active = active;
+        switcher.Cue = true;
+        host.Step(1, 0.001f);
+
+        Assert.Equal(updatesThatFrame, counter.Updates - before);
+        Assert.Equal(active, child!.ActiveInHierarchy);
+    }
 }
