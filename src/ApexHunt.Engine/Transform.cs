@@ -34,6 +34,12 @@ public sealed class Transform : Component
     private Stale _stale = Stale.All;
     private int _worldVersion;
 
+    /// <summary>The physics world told when this transform's world pose first changes after
+    /// being read, while it holds registered colliders.</summary>
+    internal Physics.PhysicsWorld? MoveWatcher;
+    internal int MoveWatchCount;
+    internal bool MoveQueued;
+
     public Vector3 LocalPosition
     {
         get => _localPosition;
@@ -86,6 +92,7 @@ public sealed class Transform : Component
         if (_stale == Stale.All) return;
         _stale = Stale.All;
         _worldVersion = (_worldVersion + 1) & int.MaxValue;
+        if (MoveWatchCount > 0) MoveWatcher!.QueueMoved(this);
         var children = _children;
         for (int i = 0; i < children.Count; i++) children[i].Invalidate();
     }

@@ -44,6 +44,10 @@ public sealed class PhysicsWorld : IEngineSystem
     private Transform?[] _slotTransforms = new Transform?[64];
     private int[] _shapeVersions = new int[64];
 
+    // Transforms of registered colliders whose pose changed since they were last read: a
+    // transform reports its first change after a read, which is all a refresh needs to visit.
+    private readonly List<Transform> _moved = new();
+
     // Contact rounds: a pair whose two shapes and relation are as they were at the last round
     // touches exactly as it did then, so its test is skipped. A slot records the round in which
     // its shape last changed; every pair counts as changed in a round after bodies, triggers or
@@ -151,6 +155,8 @@ public sealed class PhysicsWorld : IEngineSystem
         c.ContactCount = 0;
         var t = c.Transform;
         c.RefreshShape();
+        t.MoveWatcher = this;
+        t.MoveWatchCount++;
         _slotTransforms[slot] = t;
         _shapeVersions[slot] = t.WorldVersion;
         _shapeRounds[slot] = _round;
@@ -166,6 +172,7 @@ public sealed class PhysicsWorld : IEngineSystem
         bool hadContacts = c.ContactCount > 0;
         if (hadContacts) EndContactsOf(c);
         _slots[c.Slot] = null;
+        _slotTransforms[c.Slot]!.MoveWatchCount--;
         _slotTransforms[c.Slot] = null;
         _freeSlots[_freeCount++] = c.Slot;
         c.Slot = -1;
@@ -238,27 +245,45 @@ public sealed class PhysicsWorld : IEngineSystem
     internal void OnTriggerFlagChanged() => _bodyListsStale = true;
 
     /// <summary>World versions never go negative, so this makes the next refresh rebuild the shape.</summary>
-    internal void OnShapeSettingChanged(int slot) => _shapeVersions[slot] = -1;
+    internal void OnShapeSettingChanged(int slot)
+    {
+        _shapeVersions[slot] = -1;
+        QueueMoved(_slotTransforms[slot]!);
+    }
+
+    internal void QueueMoved(Transform t)
+    {
+        if (t.MoveQueued) return;
+        t.MoveQueued = true;
+        _moved.Add(t);
+    }
 
     /// <summary>Takes every collider's shape from its transform now.</summary>
     public void SyncTransforms()
     {
         // Colliders that did not move keep their shape; the hash changes only where a shape
         // left its cells.
-        var transforms = _slotTransforms;
+        // The order colliders are refreshed in does not matter: moves in the hash keep every
+        // chain ordered by slot, and a rebuild starts from scratch.
         var versions = _shapeVersions;
-        for (int s = 0; s < _slotEnd; s++)
+        for (int i = 0; i < _moved.Count; i++)
         {
-            var t = transforms[s];
-            if (t is null) continue;
-            int version = t.WorldVersion;
-            if (version == versions[s]) continue;
-            var c = _slots[s]!;
-            c.RefreshShape();
-            versions[s] = version;
-            _shapeRounds[s] = _round;
-            if (!_gridDirty && !InSameCells(c) && !MoveInGrid(c)) _gridDirty = true;
+            var t = _moved[i];
+            t.MoveQueued = false;
+            var components = t.GameObject.Components;
+            for (int k = 0; k < components.Count; k++)
+            {
+                if (components[k] is not Collider c || c.Slot < 0 || !ReferenceEquals(c.World, this)) continue;
+                int s = c.Slot;
+                int version = t.WorldVersion;
+                if (version == versions[s]) continue;
+                c.RefreshShape();
+                versions[s] = version;
+                _shapeRounds[s] = _round;
+                if (!_gridDirty && !InSameCells(c) && !MoveInGrid(c)) _gridDirty = true;
+            }
         }
+        _moved.Clear();
 
         int hierarchy = Owner?.HierarchyVersion ?? _bodyListsVersion + 1;
         if (!_bodyListsStale && hierarchy == _bodyListsVersion) return;

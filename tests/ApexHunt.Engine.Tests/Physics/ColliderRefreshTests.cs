@@ -193,4 +193,58 @@ public sealed class ColliderRefreshTests
         Assert.True(body.Grounded);
         Assert.Equal(0.5f, crate.Transform.Position.Y, 3);
     }
+
+    [Theory]
+    [InlineData("moved while disabled")]
+    [InlineData("moved in the step it was disabled")]
+    [InlineData("sibling collider disabled")]
+    [InlineData("object deactivated and activated")]
+    public void A_collider_switched_off_and_on_follows_every_later_move(string story)
+    {
+        var scene = new PhysicsTestScene();
+        var go = scene.Object("mover", Vector3.Zero);
+        var first = go.AddComponent(new SphereCollider { Radius = 0.5f });
+        var second = go.AddComponent(new BoxCollider { Center = new Vector3(0f, 3f, 0f) });
+        scene.Steps(1);
+
+        switch (story)
+        {
+            case "moved while disabled":
+                first.Enabled = false;
+                scene.Steps(1);
+                go.Transform.Position = new Vector3(10f, 0f, 0f);
+                scene.Steps(1);
+                first.Enabled = true;
+                break;
+            case "moved in the step it was disabled":
+                go.Transform.Position = new Vector3(10f, 0f, 0f);
+                first.Enabled = false;
+                scene.Steps(1);
+                first.Enabled = true;
+                break;
+            case "sibling collider disabled":
+                second.Enabled = false;
+                go.Transform.Position = new Vector3(10f, 0f, 0f);
+                scene.Steps(1);
+                second.Enabled = true;
+                break;
+            default:
+                go.SetActive(false);
+                go.Transform.Position = new Vector3(10f, 0f, 0f);
+                scene.Steps(1);
+                go.SetActive(true);
+                break;
+        }
+        scene.Steps(1);
+        Assert.Equal(new Vector3(10f, 0f, 0f), first.WorldCenter);
+        Assert.Equal(new Vector3(10f, 3f, 0f), second.WorldCenter);
+
+        for (int i = 1; i <= 3; i++)
+        {
+            go.Transform.Position = new Vector3(10f, 0f, 5f * i);
+            scene.Steps(1);
+            Assert.Equal(new Vector3(10f, 0f, 5f * i), first.WorldCenter);
+            Assert.Equal(new Vector3(10f, 3f, 5f * i), second.WorldCenter);
+        }
+    }
 }
