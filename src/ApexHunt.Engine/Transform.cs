@@ -35,9 +35,10 @@ public sealed class Transform : Component
     private int _worldVersion;
 
     /// <summary>The physics world told when this transform's world pose first changes after
-    /// being read, while it holds registered colliders.</summary>
+    /// being read, while it holds registered colliders; <see cref="ColliderSlots"/> heads the
+    /// world's chain of their slots (-1 for none).</summary>
     internal Physics.PhysicsWorld? MoveWatcher;
-    internal int MoveWatchCount;
+    internal int ColliderSlots = -1;
     internal bool MoveQueued;
 
     public Vector3 LocalPosition
@@ -92,7 +93,7 @@ public sealed class Transform : Component
         if (_stale == Stale.All) return;
         _stale = Stale.All;
         _worldVersion = (_worldVersion + 1) & int.MaxValue;
-        if (MoveWatchCount > 0) MoveWatcher!.QueueMoved(this);
+        if (ColliderSlots >= 0) MoveWatcher!.QueueMoved(this);
         var children = _children;
         for (int i = 0; i < children.Count; i++) children[i].Invalidate();
     }

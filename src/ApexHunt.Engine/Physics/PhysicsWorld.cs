@@ -47,6 +47,7 @@ public sealed class PhysicsWorld : IEngineSystem
     // Transforms of registered colliders whose pose changed since they were last read: a
     // transform reports its first change after a read, which is all a refresh needs to visit.
     private readonly List<Transform> _moved = new();
+    private int[] _nextOnTransform = new int[64];
 
     // Contact rounds: a pair whose two shapes and relation are as they were at the last round
     // touches exactly as it did then, so its test is skipped. A slot records the round in which
@@ -142,6 +143,7 @@ public sealed class PhysicsWorld : IEngineSystem
                 Array.Resize(ref _slots, _slotEnd * 2);
                 Array.Resize(ref _slotTransforms, _slotEnd * 2);
                 Array.Resize(ref _shapeVersions, _slotEnd * 2);
+                Array.Resize(ref _nextOnTransform, _slotEnd * 2);
                 Array.Resize(ref _shapeRounds, _slotEnd * 2);
                 Array.Resize(ref _seen, _slotEnd * 2);
                 Array.Resize(ref _freeSlots, _slotEnd * 2);
@@ -156,7 +158,8 @@ public sealed class PhysicsWorld : IEngineSystem
         var t = c.Transform;
         c.RefreshShape();
         t.MoveWatcher = this;
-        t.MoveWatchCount++;
+        _nextOnTransform[slot] = t.ColliderSlots;
+        t.ColliderSlots = slot;
         _slotTransforms[slot] = t;
         _shapeVersions[slot] = t.WorldVersion;
         _shapeRounds[slot] = _round;
@@ -172,7 +175,9 @@ public sealed class PhysicsWorld : IEngineSystem
         bool hadContacts = c.ContactCount > 0;
         if (hadContacts) EndContactsOf(c);
         _slots[c.Slot] = null;
-        _slotTransforms[c.Slot]!.MoveWatchCount--;
+        ref int link = ref _slotTransforms[c.Slot]!.ColliderSlots;
+        while (link >= 0 && link != c.Slot) link = ref _nextOnTransform[link];
+        if (link >= 0) link = _nextOnTransform[c.Slot];
         _slotTransforms[c.Slot] = null;
         _freeSlots[_freeCount++] = c.Slot;
         c.Slot = -1;
@@ -270,11 +275,9 @@ public sealed class PhysicsWorld : IEngineSystem
         {
             var t = _moved[i];
             t.MoveQueued = false;
-            var components = t.GameObject.Components;
-            for (int k = 0; k < components.Count; k++)
+            for (int s = t.ColliderSlots; s >= 0; s = _nextOnTransform[s])
             {
-                if (components[k] is not Collider c || c.Slot < 0 || !ReferenceEquals(c.World, this)) continue;
-                int s = c.Slot;
+                var c = _slots[s]!;
                 int version = t.WorldVersion;
                 if (version == versions[s]) continue;
                 c.RefreshShape();
