@@ -29,7 +29,15 @@ public abstract class Component : EngineObject
     private bool _enabled = true;
 
     public GameObject GameObject { get; internal set; } = null!;
-    public Transform Transform => GameObject.Transform;
+
+    /// <summary>The object's transform, kept at attach time since it never changes.</summary>
+    internal Transform? AttachedTransform;
+
+    /// <summary>The object's <see cref="GameObject.ActiveInHierarchy"/>, kept here by the object
+    /// so the per-frame passes need not read the object.</summary>
+    internal bool ObjectActive;
+
+    public Transform Transform => AttachedTransform ?? GameObject.Transform;
     public string Tag => GameObject.Tag;
     public bool CompareTag(string tag) => GameObject.Tag == tag;
 

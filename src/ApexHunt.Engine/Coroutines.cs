@@ -160,7 +160,12 @@ public sealed class TaskScheduler
         for (int r = 0; r < _running.Count; r++)
         {
             var c = _running[r];
-            if (!c.IsDone) _running[w++] = c;
+            if (!c.IsDone)
+            {
+                // Most frames nothing ends; leaving the list untouched then saves the stores.
+                if (w != r) _running[w] = c;
+                w++;
+            }
             else c.Owner.Coroutines.Remove(c);
         }
         if (w < _running.Count) _running.RemoveRange(w, _running.Count - w);

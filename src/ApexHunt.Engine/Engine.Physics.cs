@@ -7,7 +7,7 @@ public sealed partial class Engine
     private PhysicsWorld? _physics;
 
     /// <summary>The physics world, made on first use and then stepped every physics step.</summary>
-    public PhysicsWorld Physics => _physics ??= AddSystem(new PhysicsWorld());
+    public PhysicsWorld Physics => _physics ??= AddSystem(new PhysicsWorld { Owner = this });
 
     /// <summary>How far game time has run past the last physics step, in steps (0 to 1). A
     /// renderer passes it to <see cref="Rigidbody.GetRenderPosition"/> to smooth bodies.</summary>

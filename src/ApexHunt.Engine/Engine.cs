@@ -25,6 +25,10 @@ public sealed partial class Engine
     private bool _compactUpdate, _compactLate, _compactFixed;
     private double _fixedAccumulator;
 
+    /// <summary>Bumped whenever a component is added, detached or torn down, or an object's
+    /// parent changes, so lookups up the hierarchy can be cached until the next change.</summary>
+    internal int HierarchyVersion;
+
     public Engine(EngineOptions? options = null)
     {
         Options = options ?? new EngineOptions();
@@ -109,46 +113,77 @@ public sealed partial class Engine
         {
             _fixedAccumulator -= fixedDt;
             Clock.InFixedStep = true;
-            RunList(_fixed, ComponentCallbacks.FixedUpdate);
+            RunList<FixedUpdateHook>(_fixed, ComponentCallbacks.FixedUpdate);
             for (int i = 0; i < _systems.Count; i++) _systems[i].OnPhysicsStep(Clock.FixedDeltaTime);
             Clock.InFixedStep = false;
         }
 
         RunPendingStarts();
-        RunList(_update, ComponentCallbacks.Update);
+        RunList<UpdateHook>(_update, ComponentCallbacks.Update);
         for (int i = 0; i < _systems.Count; i++) _systems[i].OnAfterUpdate();
         Timers.RunDue(Clock.TimeAsDouble);
         for (int i = 0; i < _systems.Count; i++) _systems[i].OnBeforeTasks();
         Tasks.ResumeAll();
-        RunList(_late, ComponentCallbacks.LateUpdate);
+        RunList<LateUpdateHook>(_late, ComponentCallbacks.LateUpdate);
         for (int i = 0; i < _systems.Count; i++) _systems[i].OnLateUpdate();
 
         EndOfFrame();
         Input.EndFrame();
     }
 
-    private void RunList(List<Component?> list, ComponentCallbacks which)
+    private interface IHook
+    {
+        void Call(Component c);
+    }
+
+    private struct UpdateHook : IHook
+    {
+        public readonly void Call(Component c) => c.Update();
+    }
+
+    private struct LateUpdateHook : IHook
+    {
+        public readonly void Call(Component c) => c.LateUpdate();
+    }
+
+    private struct FixedUpdateHook : IHook
+    {
+        public readonly void Call(Component c) => c.FixedUpdate();
+    }
+
+    private void RunList<THook>(List<Component?> list, ComponentCallbacks which) where THook : struct, IHook
     {
         int count = list.Count;
-        for (int i = 0; i < count; i++)
+        int next = 0;
+        Component? running = null;
+        while (next < count)
         {
-            var c = list[i];
-            if (c is null || c.Stage != LifeStage.Started || !c.Enabled || !c.GameObject.ActiveInHierarchy) continue;
+            // The handler sits outside the loop, so the loop runs in registers; after a throw
+            // the calls go on with the next component.
             try
             {
-                switch (which)
-                {
-                    case ComponentCallbacks.Update: c.Update(); break;
-                    case ComponentCallbacks.LateUpdate: c.LateUpdate(); break;
-                    default: c.FixedUpdate(); break;
-                }
+                RunFrom<THook>(list, ref next, count, ref running);
             }
             catch (Exception ex)
             {
-                Debug.LogError($"{which} of {c.GetType().Name} on {c.GameObject.Name} threw: {ex}");
+                Debug.LogError($"{which} of {running!.GetType().Name} on {running.GameObject.Name} threw: {ex}");
+                next++;
             }
         }
         Compact(list, which);
+    }
+
+    private static void RunFrom<THook>(List<Component?> list, ref int next, int count, ref Component? running) where THook : struct, IHook
+    {
+        for (int i = next; i < count; i++)
+        {
+            var c = list[i];
+            if (c is null || c.Stage != LifeStage.Started || !c.Enabled || !c.ObjectActive) continue;
+            next = i;
+            running = c;
+            default(THook).Call(c);
+        }
+        next = count;
     }
 
     private void Compact(List<Component?> list, ComponentCallbacks which)
@@ -398,6 +433,7 @@ public sealed partial class Engine
             if (comps[i] is not Transform) TearDown(comps[i]);
         go.IsDestroyed = true;
         t.IsDestroyed = true;
+        HierarchyVersion++;
         t.Stage = LifeStage.Destroyed;
         if (t.Parent is { } parent) parent.DetachChild(t);
         else go.Scene.RemoveRoot(go);
@@ -427,6 +463,7 @@ public sealed partial class Engine
         Unregister(c);
         c.Stage = LifeStage.Destroyed;
         c.IsDestroyed = true;
+        HierarchyVersion++;
     }
 }
 

@@ -18,11 +18,11 @@ public sealed class GameObject : EngineObject
     {
         Name = name;
         Engine = Engine.Current;
+        ActiveInHierarchy = true;
         Transform = new Transform();
         Attach(Transform);
         _scene = Engine.Scenes.ActiveScene;
         _scene.AddRoot(this);
-        ActiveInHierarchy = true;
     }
 
     public Engine Engine { get; }
@@ -59,6 +59,7 @@ public sealed class GameObject : EngineObject
 
     internal void OnParentChanged()
     {
+        Engine.HierarchyVersion++;
         var parent = Transform.Parent;
         if (parent is null)
         {
@@ -78,6 +79,8 @@ public sealed class GameObject : EngineObject
         bool now = _activeSelf && (parent is null || parent.GameObject.ActiveInHierarchy);
         if (now == ActiveInHierarchy) return;
         ActiveInHierarchy = now;
+        // Before any hook runs, so a per-frame pass already under way sees the change.
+        for (int i = 0; i < _components.Count; i++) _components[i].ObjectActive = now;
         if (now) Engine.OnActivated(this);
         else Engine.OnDeactivated(this);
         for (int i = 0; i < Transform.ChildCount; i++) Transform.GetChild(i).GameObject.RefreshActive();
@@ -99,12 +102,19 @@ public sealed class GameObject : EngineObject
     private void Attach(Component c)
     {
         c.GameObject = this;
+        c.AttachedTransform = Transform;
+        c.ObjectActive = ActiveInHierarchy;
         c.Name = Name;
         c.Callbacks = CallbackTable.For(c.GetType());
         _components.Add(c);
+        Engine.HierarchyVersion++;
     }
 
-    internal void DetachComponent(Component c) => _components.Remove(c);
+    internal void DetachComponent(Component c)
+    {
+        _components.Remove(c);
+        Engine.HierarchyVersion++;
+    }
 
     public T? GetComponent<T>() where T : class
     {

@@ -61,9 +61,9 @@ public sealed class TimerScheduler
     {
         while (_queue.TryPeek(out var t, out var key) && key.Due <= now)
         {
-            _queue.Dequeue();
             if (t.Cancelled)
             {
+                _queue.Dequeue();
                 Recycle(t);
                 continue;
             }
@@ -72,10 +72,13 @@ public sealed class TimerScheduler
             {
                 t.Due += t.Period;
                 t.Sequence = ++_sequence;
-                _queue.Enqueue(t, (t.Due, t.Sequence));
+                // One sift instead of a removal and an insertion; every key is unique, so the
+                // order timers come due in is the same.
+                _queue.DequeueEnqueue(t, (t.Due, t.Sequence));
             }
             else
             {
+                _queue.Dequeue();
                 t.Cancelled = true;
                 t.Owner?.Timers.Remove(t);
             }

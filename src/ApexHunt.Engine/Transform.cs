@@ -4,22 +4,105 @@ namespace ApexHunt.Engine;
 
 /// <summary>
 /// Position, rotation and scale of a scene object relative to its parent, and the ordered list of
-/// its children. World values are derived on demand from the parent chain, which stays shallow in
-/// this game, so nothing is cached and nothing goes stale.
+/// its children. World values are derived from the parent chain and cached until this transform
+/// or an ancestor changes (local values or parent), so reading them again is cheap and never
+/// stale.
 /// </summary>
 public sealed class Transform : Component
 {
+    [Flags]
+    private enum Stale : byte
+    {
+        None = 0,
+        Matrix = 1,
+        Rotation = 2,
+        Scale = 4,
+        All = Matrix | Rotation | Scale,
+    }
+
     private readonly List<Transform> _children = new();
     private Transform? _parent;
+    private Vector3 _localPosition;
+    private Quaternion _localRotation = Quaternion.Identity;
+    private Vector3 _localScale = Vector3.One;
 
-    public Vector3 LocalPosition { get; set; }
-    public Quaternion LocalRotation { get; set; } = Quaternion.Identity;
-    public Vector3 LocalScale { get; set; } = Vector3.One;
+    // Cached world values. A transform whose every cache is stale has only stale descendants, so
+    // invalidation stops there; a cache is only refreshed after its ancestors' are.
+    private Matrix4x4 _localToWorld;
+    private Quaternion _rotation;
+    private Vector3 _lossyScale;
+    private Stale _stale = Stale.All;
+    private int _worldVersion;
+
+    /// <summary>The physics world told when this transform's world pose first changes after
+    /// being read, while it holds registered colliders; <see cref="ColliderSlots"/> heads the
+    /// world's chain of their slots (-1 for none).</summary>
+    internal Physics.PhysicsWorld? MoveWatcher;
+    internal int ColliderSlots = -1;
+    internal bool MoveQueued;
+
+    public Vector3 LocalPosition
+    {
+        get => _localPosition;
+        set
+        {
+            _localPosition = value;
+            if (_stale != Stale.All) Invalidate();
+        }
+    }
+
+    public Quaternion LocalRotation
+    {
+        get => _localRotation;
+        set
+        {
+            _localRotation = value;
+            if (_stale != Stale.All) Invalidate();
+        }
+    }
+
+    public Vector3 LocalScale
+    {
+        get => _localScale;
+        set
+        {
+            _localScale = value;
+            if (_stale != Stale.All) Invalidate();
+        }
+    }
 
     public Transform? Parent => _parent;
     public int ChildCount => _children.Count;
     public Transform GetChild(int index) => _children[index];
     public IReadOnlyList<Transform> Children => _children;
+
+    /// <summary>Differs from any value read before a later change of this transform's world pose
+    /// (its own local values or parent, or an ancestor's); never negative. Reading it brings the
+    /// cached world matrix up to date, which is what lets the next change be noticed.</summary>
+    internal int WorldVersion
+    {
+        get
+        {
+            if ((_stale & Stale.Matrix) != 0) RefreshMatrix();
+            return _worldVersion;
+        }
+    }
+
+    private void Invalidate()
+    {
+        if (_stale == Stale.All) return;
+        _stale = Stale.All;
+        _worldVersion = (_worldVersion + 1) & int.MaxValue;
+        if (ColliderSlots >= 0) MoveWatcher!.QueueMoved(this);
+        var children = _children;
+        for (int i = 0; i < children.Count; i++) children[i].Invalidate();
+    }
+
+    private void RefreshMatrix()
+    {
+        _localToWorld = _parent is null ? LocalMatrix : LocalMatrix * _parent.LocalToWorld;
+        _stale &= ~Stale.Matrix;
+    }
 
     public Transform Root
     {
@@ -34,22 +117,60 @@ public sealed class Transform : Component
     public Matrix4x4 LocalMatrix =>
         Matrix4x4.CreateScale(LocalScale) * Matrix4x4.CreateFromQuaternion(LocalRotation) * Matrix4x4.CreateTranslation(LocalPosition);
 
-    public Matrix4x4 LocalToWorld => _parent is null ? LocalMatrix : LocalMatrix * _parent.LocalToWorld;
+    public Matrix4x4 LocalToWorld
+    {
+        get
+        {
+            if ((_stale & Stale.Matrix) != 0) RefreshMatrix();
+            return _localToWorld;
+        }
+    }
 
     public Vector3 Position
     {
-        get => _parent is null ? LocalPosition : _parent.TransformPoint(LocalPosition);
+        get => _parent is null ? _localPosition : Vector3.Transform(_localPosition, _parent.LocalToWorld);
         set => LocalPosition = _parent is null ? value : _parent.InverseTransformPoint(value);
     }
 
     public Quaternion Rotation
     {
-        get => _parent is null ? LocalRotation : Quaternion.Normalize(_parent.Rotation * LocalRotation);
+        get
+        {
+            // A root marks its value as read too, so a child that derived its own from it is
+            // invalidated when the root changes.
+            if (_parent is null)
+            {
+                _stale &= ~Stale.Rotation;
+                return _localRotation;
+            }
+            if ((_stale & Stale.Rotation) != 0)
+            {
+                _rotation = Quaternion.Normalize(_parent.Rotation * _localRotation);
+                _stale &= ~Stale.Rotation;
+            }
+            return _rotation;
+        }
         set => LocalRotation = _parent is null ? value : Quaternion.Normalize(Quaternion.Inverse(_parent.Rotation) * value);
     }
 
     /// <summary>Product of the scales up the chain (ignores shear, as the game never shears).</summary>
-    public Vector3 LossyScale => _parent is null ? LocalScale : LocalScale * _parent.LossyScale;
+    public Vector3 LossyScale
+    {
+        get
+        {
+            if (_parent is null)
+            {
+                _stale &= ~Stale.Scale;
+                return _localScale;
+            }
+            if ((_stale & Stale.Scale) != 0)
+            {
+                _lossyScale = _localScale * _parent.LossyScale;
+                _stale &= ~Stale.Scale;
+            }
+            return _lossyScale;
+        }
+    }
 
     /// <summary>Rotation as Euler angles in degrees (pitch about X, yaw about Y, roll about Z).</summary>
     public Vector3 EulerAngles
@@ -108,6 +229,7 @@ public sealed class Transform : Component
         _parent?._children.Remove(this);
         _parent = parent;
         parent?._children.Add(this);
+        Invalidate();
         if (worldPositionStays)
         {
             Position = pos;

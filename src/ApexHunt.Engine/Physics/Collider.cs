@@ -19,11 +19,38 @@ public abstract class Collider : Component
     /// <summary>The body this collider moved with at the last refresh (cached for the step).</summary>
     internal Rigidbody? Body;
 
+    /// <summary>Cells of the ground-plane hash the shape covered when the hash was last built;
+    /// an empty range when it was kept apart as a large or unbounded shape.</summary>
+    internal int CellX0, CellX1 = -1, CellZ0, CellZ1 = -1;
+
+    // The body lookup walks the hierarchy; it holds until a component or parent changes.
+    private Rigidbody? _body;
+    private int _bodyVersion = -1;
+    private Vector3 _center;
+    private bool _isTrigger;
+
     /// <summary>A trigger reports contacts but never blocks.</summary>
-    public bool IsTrigger { get; set; }
+    public bool IsTrigger
+    {
+        get => _isTrigger;
+        set
+        {
+            if (_isTrigger == value) return;
+            _isTrigger = value;
+            World?.OnTriggerFlagChanged();
+        }
+    }
 
     /// <summary>Offset of the shape's centre from the object, in its local space.</summary>
-    public Vector3 Center { get; set; }
+    public Vector3 Center
+    {
+        get => _center;
+        set
+        {
+            _center = value;
+            ShapeChanged();
+        }
+    }
 
     /// <summary>The physics body on this object or a parent, if any.</summary>
     public Rigidbody? AttachedRigidbody => GameObject.GetComponentInParent<Rigidbody>();
@@ -43,6 +70,18 @@ public abstract class Collider : Component
     /// <summary>The point of the shape nearest to <paramref name="point"/> (the point itself when
     /// it lies inside).</summary>
     public Vector3 ClosestPoint(Vector3 point) => Shape.ClosestPoint(point);
+
+    /// <summary><see cref="AttachedRigidbody"/>, looked up again only after the hierarchy changed.</summary>
+    internal Rigidbody? FindBody()
+    {
+        int version = GameObject.Engine.HierarchyVersion;
+        if (version != _bodyVersion)
+        {
+            _body = AttachedRigidbody;
+            _bodyVersion = version;
+        }
+        return _body;
+    }
 
     /// <summary>Recomputes <see cref="Shape"/> from the transform.</summary>
     internal void RefreshShape()
@@ -68,13 +107,30 @@ public abstract class Collider : Component
 
     protected internal override void OnDestroy() => World?.Unregister(this);
 
+    /// <summary>Subclasses call this when a setting of their shape changes; the world rebuilds
+    /// the shape at its next refresh.</summary>
+    private protected void ShapeChanged()
+    {
+        if (Slot >= 0) World?.OnShapeSettingChanged(Slot);
+    }
+
     private protected static float NonNegative(float v) => v > 0f && float.IsFinite(v) ? v : 0f;
 }
 
 /// <summary>A sphere of <see cref="Radius"/> (scaled by the object's largest scale axis).</summary>
 public sealed class SphereCollider : Collider
 {
-    public float Radius { get; set; } = 0.5f;
+    private float _radius = 0.5f;
+
+    public float Radius
+    {
+        get => _radius;
+        set
+        {
+            _radius = value;
+            ShapeChanged();
+        }
+    }
 
     private protected override void BuildShape(Vector3 center, Quaternion rotation, Vector3 scale, ref WorldShape shape)
     {
@@ -86,7 +142,17 @@ public sealed class SphereCollider : Collider
 /// <summary>An oriented box of <see cref="Size"/> (full extents, scaled by the object).</summary>
 public sealed class BoxCollider : Collider
 {
-    public Vector3 Size { get; set; } = Vector3.One;
+    private Vector3 _size = Vector3.One;
+
+    public Vector3 Size
+    {
+        get => _size;
+        set
+        {
+            _size = value;
+            ShapeChanged();
+        }
+    }
 
     private protected override void BuildShape(Vector3 center, Quaternion rotation, Vector3 scale, ref WorldShape shape)
     {
@@ -108,9 +174,39 @@ public enum CapsuleDirection
 /// own; a height below twice the radius makes a sphere.</summary>
 public sealed class CapsuleCollider : Collider
 {
-    public float Radius { get; set; } = 0.5f;
-    public float Height { get; set; } = 2f;
-    public CapsuleDirection Direction { get; set; } = CapsuleDirection.Y;
+    private float _radius = 0.5f;
+    private float _height = 2f;
+    private CapsuleDirection _direction = CapsuleDirection.Y;
+
+    public float Radius
+    {
+        get => _radius;
+        set
+        {
+            _radius = value;
+            ShapeChanged();
+        }
+    }
+
+    public float Height
+    {
+        get => _height;
+        set
+        {
+            _height = value;
+            ShapeChanged();
+        }
+    }
+
+    public CapsuleDirection Direction
+    {
+        get => _direction;
+        set
+        {
+            _direction = value;
+            ShapeChanged();
+        }
+    }
 
     private protected override void BuildShape(Vector3 center, Quaternion rotation, Vector3 scale, ref WorldShape shape)
     {

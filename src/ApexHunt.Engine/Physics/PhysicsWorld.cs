@@ -39,6 +39,22 @@ public sealed class PhysicsWorld : IEngineSystem
     public const float GroundSkin = 0.01f;
 
     private Collider?[] _slots = new Collider?[64];
+    // Per slot, the collider's transform and the world version its shape was built from, so a
+    // refresh skips unmoved colliders without touching them.
+    private Transform?[] _slotTransforms = new Transform?[64];
+    private int[] _shapeVersions = new int[64];
+
+    // Transforms of registered colliders whose pose changed since they were last read: a
+    // transform reports its first change after a read, which is all a refresh needs to visit.
+    private readonly List<Transform> _moved = new();
+    private int[] _nextOnTransform = new int[64];
+
+    // Contact rounds: a pair whose two shapes and relation are as they were at the last round
+    // touches exactly as it did then, so its test is skipped. A slot records the round in which
+    // its shape last changed; every pair counts as changed in a round after bodies, triggers or
+    // registrations changed.
+    private int[] _shapeRounds = new int[64];
+    private int _round = 1, _everythingRound;
     private int[] _seen = new int[64];
     private int[] _freeSlots = new int[64];
     private int _slotEnd, _freeCount, _stamp;
@@ -46,10 +62,20 @@ public sealed class PhysicsWorld : IEngineSystem
 
     private readonly List<Rigidbody> _bodies = new();
 
+    // Which collider moves with which body changes only with the hierarchy, a registration or a
+    // trigger flag, so the bodies' collider lists are rebuilt only then.
+    private bool _bodyListsStale = true;
+    private int _bodyListsVersion;
+
+    // The hash is a dense array of cell heads over the cells in use when that is compact, and a
+    // dictionary when the colliders are spread far apart.
     private readonly Dictionary<long, int> _cellHead = new();
+    private int[] _denseHead = new int[256];
+    private bool _dense;
+    private int _denseX0, _denseZ0, _denseWidth, _denseHeight;
     private int[] _entryNext = new int[256];
     private int[] _entrySlot = new int[256];
-    private int _entryCount;
+    private int _entryCount, _entryEnd, _freeEntry = -1;
     private readonly List<int> _large = new();
     private bool _gridDirty = true;
     private float _cellSize = 4f;
@@ -89,8 +115,12 @@ public sealed class PhysicsWorld : IEngineSystem
     /// <summary>Step of the ground march of <see cref="Raycast"/>, in metres (default 0.25).</summary>
     public float GroundRayStep { get; set; } = 0.25f;
 
-    /// <summary>Number of collider shapes tested by queries, rays and contact checks so far.
-    /// Diagnostics read it to see that queries stay local.</summary>
+    /// <summary>The engine whose hierarchy the colliders live in; null for a world made on its own.</summary>
+    internal Engine? Owner { get; init; }
+
+    /// <summary>Number of collider shapes tested by queries, rays and contact checks so far (a
+    /// trigger pair known to be unchanged since the last step counts without being tested
+    /// again). Diagnostics read it to see that queries stay local.</summary>
     public long ShapeTestCount { get; private set; }
 
     public int ColliderCount { get; private set; }
@@ -111,6 +141,10 @@ public sealed class PhysicsWorld : IEngineSystem
             if (_slotEnd == _slots.Length)
             {
                 Array.Resize(ref _slots, _slotEnd * 2);
+                Array.Resize(ref _slotTransforms, _slotEnd * 2);
+                Array.Resize(ref _shapeVersions, _slotEnd * 2);
+                Array.Resize(ref _nextOnTransform, _slotEnd * 2);
+                Array.Resize(ref _shapeRounds, _slotEnd * 2);
                 Array.Resize(ref _seen, _slotEnd * 2);
                 Array.Resize(ref _freeSlots, _slotEnd * 2);
             }
@@ -121,10 +155,18 @@ public sealed class PhysicsWorld : IEngineSystem
         c.Slot = slot;
         c.Sequence = ++_sequence;
         c.ContactCount = 0;
+        var t = c.Transform;
         c.RefreshShape();
-        c.Body = c.AttachedRigidbody;
+        t.MoveWatcher = this;
+        _nextOnTransform[slot] = t.ColliderSlots;
+        t.ColliderSlots = slot;
+        _slotTransforms[slot] = t;
+        _shapeVersions[slot] = t.WorldVersion;
+        _shapeRounds[slot] = _round;
+        c.Body = c.FindBody();
         ColliderCount++;
         _gridDirty = true;
+        _bodyListsStale = true;
     }
 
     internal void Unregister(Collider c)
@@ -133,10 +175,15 @@ public sealed class PhysicsWorld : IEngineSystem
         bool hadContacts = c.ContactCount > 0;
         if (hadContacts) EndContactsOf(c);
         _slots[c.Slot] = null;
+        ref int link = ref _slotTransforms[c.Slot]!.ColliderSlots;
+        while (link >= 0 && link != c.Slot) link = ref _nextOnTransform[link];
+        if (link >= 0) link = _nextOnTransform[c.Slot];
+        _slotTransforms[c.Slot] = null;
         _freeSlots[_freeCount++] = c.Slot;
         c.Slot = -1;
         ColliderCount--;
         _gridDirty = true;
+        _bodyListsStale = true;
         // Exit handlers run once the collider is out, so they may re-enable it safely.
         if (hadContacts) Dispatch();
     }
@@ -146,6 +193,7 @@ public sealed class PhysicsWorld : IEngineSystem
         if (b.Slot >= 0) return;
         b.Slot = _bodies.Count;
         _bodies.Add(b);
+        _bodyListsStale = true;
     }
 
     internal void Unregister(Rigidbody b)
@@ -158,6 +206,7 @@ public sealed class PhysicsWorld : IEngineSystem
         _bodies.RemoveAt(last);
         b.Slot = -1;
         b.Colliders.Clear();
+        _bodyListsStale = true;
     }
 
     // ---- Frame phases --------------------------------------------------------------------------
@@ -198,20 +247,61 @@ public sealed class PhysicsWorld : IEngineSystem
         UpdateContacts();
     }
 
+    internal void OnTriggerFlagChanged() => _bodyListsStale = true;
+
+    /// <summary>World versions never go negative, so this makes the next refresh rebuild the shape.</summary>
+    internal void OnShapeSettingChanged(int slot)
+    {
+        _shapeVersions[slot] = -1;
+        QueueMoved(_slotTransforms[slot]!);
+    }
+
+    internal void QueueMoved(Transform t)
+    {
+        if (t.MoveQueued) return;
+        t.MoveQueued = true;
+        _moved.Add(t);
+    }
+
     /// <summary>Takes every collider's shape from its transform now.</summary>
     public void SyncTransforms()
     {
+        // Colliders that did not move keep their shape; the hash changes only where a shape
+        // left its cells.
+        // The order colliders are refreshed in does not matter: moves in the hash keep every
+        // chain ordered by slot, and a rebuild starts from scratch.
+        var versions = _shapeVersions;
+        for (int i = 0; i < _moved.Count; i++)
+        {
+            var t = _moved[i];
+            t.MoveQueued = false;
+            for (int s = t.ColliderSlots; s >= 0; s = _nextOnTransform[s])
+            {
+                var c = _slots[s]!;
+                int version = t.WorldVersion;
+                if (version == versions[s]) continue;
+                c.RefreshShape();
+                versions[s] = version;
+                _shapeRounds[s] = _round;
+                if (!_gridDirty && !InSameCells(c) && !MoveInGrid(c)) _gridDirty = true;
+            }
+        }
+        _moved.Clear();
+
+        int hierarchy = Owner?.HierarchyVersion ?? _bodyListsVersion + 1;
+        if (!_bodyListsStale && hierarchy == _bodyListsVersion) return;
+        _bodyListsStale = false;
+        _bodyListsVersion = hierarchy;
+        _everythingRound = _round;
         for (int i = 0; i < _bodies.Count; i++) _bodies[i].Colliders.Clear();
         for (int s = 0; s < _slotEnd; s++)
         {
             var c = _slots[s];
             if (c is null) continue;
-            c.RefreshShape();
-            var body = c.AttachedRigidbody;
+            var body = c.FindBody();
             c.Body = body;
             if (body is not null && body.Slot >= 0 && !c.IsTrigger) body.Colliders.Add(c);
         }
-        _gridDirty = true;
     }
 
     private void RestOnGround(Rigidbody b)
@@ -235,7 +325,12 @@ public sealed class PhysicsWorld : IEngineSystem
         {
             b.Transform.Position += new Vector3(0f, push, 0f);
             // Moving straight up keeps every shape in its cells of the ground-plane hash.
-            for (int i = 0; i < cols.Count; i++) cols[i].Shape.OffsetY(push);
+            for (int i = 0; i < cols.Count; i++)
+            {
+                var c = cols[i];
+                c.Shape.OffsetY(push);
+                if (c.Slot >= 0) _shapeRounds[c.Slot] = _round;
+            }
         }
         var v = b.Velocity;
         if (v.Y < 0f) b.Velocity = v with { Y = 0f };
@@ -251,46 +346,197 @@ public sealed class PhysicsWorld : IEngineSystem
         return f < -1e9f ? -1_000_000_000 : f > 1e9f ? 1_000_000_000 : (int)f;
     }
 
+    private static bool FiniteOnGround(in WorldShape sh) =>
+        float.IsFinite(sh.Min.X) && float.IsFinite(sh.Min.Z) && float.IsFinite(sh.Max.X) && float.IsFinite(sh.Max.Z);
+
+    /// <summary>True when the collider's shape covers the cells it was hashed into.</summary>
+    private bool InSameCells(Collider c)
+    {
+        ref readonly var sh = ref c.Shape;
+        if (!FiniteOnGround(sh)) return false;
+        return Cell(sh.Min.X) == c.CellX0 && Cell(sh.Max.X) == c.CellX1 && Cell(sh.Min.Z) == c.CellZ0 && Cell(sh.Max.Z) == c.CellZ1;
+    }
+
+    private static bool IsLarge(int x0, int x1, int z0, int z1) =>
+        x1 < x0 || (long)(x1 - x0 + 1) * (z1 - z0 + 1) > MaxCellsPerCollider;
+
+    private static bool IsLarge(Collider c) => IsLarge(c.CellX0, c.CellX1, c.CellZ0, c.CellZ1);
+
     private void EnsureGrid()
     {
-        if (!_gridDirty) return;
+        if (_gridDirty) RebuildGrid();
+    }
+
+    private void RebuildGrid()
+    {
         _gridDirty = false;
         _cellHead.Clear();
         _large.Clear();
         _entryCount = 0;
+        _entryEnd = 0;
+        _freeEntry = -1;
+
+        int minX = int.MaxValue, minZ = int.MaxValue, maxX = int.MinValue, maxZ = int.MinValue;
+        long entries = 0;
         for (int s = 0; s < _slotEnd; s++)
         {
             var c = _slots[s];
             if (c is null) continue;
             ref readonly var sh = ref c.Shape;
-            if (!float.IsFinite(sh.Min.X) || !float.IsFinite(sh.Min.Z) || !float.IsFinite(sh.Max.X) || !float.IsFinite(sh.Max.Z))
+            if (FiniteOnGround(sh))
+            {
+                c.CellX0 = Cell(sh.Min.X);
+                c.CellX1 = Cell(sh.Max.X);
+                c.CellZ0 = Cell(sh.Min.Z);
+                c.CellZ1 = Cell(sh.Max.Z);
+            }
+            else
+            {
+                c.CellX0 = c.CellZ0 = 0;
+                c.CellX1 = c.CellZ1 = -1;
+            }
+            if (IsLarge(c))
             {
                 _large.Add(s);
                 continue;
             }
-            int x0 = Cell(sh.Min.X), x1 = Cell(sh.Max.X), z0 = Cell(sh.Min.Z), z1 = Cell(sh.Max.Z);
-            if ((long)(x1 - x0 + 1) * (z1 - z0 + 1) > MaxCellsPerCollider)
+            entries += (long)(c.CellX1 - c.CellX0 + 1) * (c.CellZ1 - c.CellZ0 + 1);
+            minX = Math.Min(minX, c.CellX0);
+            maxX = Math.Max(maxX, c.CellX1);
+            minZ = Math.Min(minZ, c.CellZ0);
+            maxZ = Math.Max(maxZ, c.CellZ1);
+        }
+
+        // Dense only while clearing the array costs about as much as filling the entries. A
+        // margin of cells around the colliders lets them wander a little without a rebuild.
+        _dense = false;
+        if (entries > 0 && minX > -1_000_000 && maxX < 1_000_000 && minZ > -1_000_000 && maxZ < 1_000_000)
+        {
+            const int margin = 2;
+            long width = maxX - minX + 1 + 2 * margin, height = maxZ - minZ + 1 + 2 * margin;
+            long area = width * height;
+            if (area <= 4 * entries + 1024)
             {
-                _large.Add(s);
-                continue;
+                _dense = true;
+                _denseX0 = minX - margin;
+                _denseZ0 = minZ - margin;
+                _denseWidth = (int)width;
+                _denseHeight = (int)height;
+                if (_denseHead.Length < area) _denseHead = new int[Math.Max(area, _denseHead.Length * 2L)];
+                _denseHead.AsSpan(0, (int)area).Fill(-1);
             }
-            for (int x = x0; x <= x1; x++)
-                for (int z = z0; z <= z1; z++)
-                    AddEntry(CellKey(x, z), s);
+        }
+
+        // Slots in rising order, each put first in its cells: every chain runs from the highest
+        // slot down, the order moves in the dense array keep.
+        for (int s = 0; s < _slotEnd; s++)
+        {
+            var c = _slots[s];
+            if (c is null || IsLarge(c)) continue;
+            for (int x = c.CellX0; x <= c.CellX1; x++)
+                for (int z = c.CellZ0; z <= c.CellZ1; z++)
+                {
+                    ref int head = ref _dense ? ref DenseHead(x, z) : ref MapHead(x, z);
+                    int e = NewEntry(s);
+                    _entryNext[e] = head;
+                    head = e;
+                }
         }
     }
 
-    private void AddEntry(long key, int slot)
+    /// <summary>Moves a collider that left its cells to the cells of its shape now, keeping
+    /// every chain ordered by falling slot. False when only a rebuild can place it (no dense
+    /// array, a large shape, or cells outside the array).</summary>
+    private bool MoveInGrid(Collider c)
     {
-        if (_entryCount == _entryNext.Length)
+        if (!_dense || IsLarge(c)) return false;
+        ref readonly var sh = ref c.Shape;
+        int x0 = Cell(sh.Min.X), x1 = Cell(sh.Max.X), z0 = Cell(sh.Min.Z), z1 = Cell(sh.Max.Z);
+        if (IsLarge(x0, x1, z0, z1) || x0 < _denseX0 || z0 < _denseZ0 || x1 >= _denseX0 + _denseWidth || z1 >= _denseZ0 + _denseHeight)
+            return false;
+        int slot = c.Slot;
+        for (int x = c.CellX0; x <= c.CellX1; x++)
+            for (int z = c.CellZ0; z <= c.CellZ1; z++)
+                if (x < x0 || x > x1 || z < z0 || z > z1) RemoveFromCell(ref DenseHead(x, z), slot);
+        for (int x = x0; x <= x1; x++)
+            for (int z = z0; z <= z1; z++)
+                if (x < c.CellX0 || x > c.CellX1 || z < c.CellZ0 || z > c.CellZ1) InsertInCell(ref DenseHead(x, z), slot);
+        c.CellX0 = x0;
+        c.CellX1 = x1;
+        c.CellZ0 = z0;
+        c.CellZ1 = z1;
+        return true;
+    }
+
+    private void InsertInCell(ref int head, int slot)
+    {
+        // Taken before the walk: growing the entry arrays would strand a reference into them.
+        int e = NewEntry(slot);
+        ref int link = ref head;
+        while (link >= 0 && _entrySlot[link] > slot) link = ref _entryNext[link];
+        _entryNext[e] = link;
+        link = e;
+    }
+
+    private void RemoveFromCell(ref int head, int slot)
+    {
+        ref int link = ref head;
+        while (link >= 0)
         {
-            Array.Resize(ref _entryNext, _entryCount * 2);
-            Array.Resize(ref _entrySlot, _entryCount * 2);
+            int e = link;
+            if (_entrySlot[e] == slot)
+            {
+                link = _entryNext[e];
+                _entryNext[e] = _freeEntry;
+                _freeEntry = e;
+                _entryCount--;
+                return;
+            }
+            link = ref _entryNext[e];
         }
-        ref int head = ref CollectionsMarshal.GetValueRefOrAddDefault(_cellHead, key, out bool exists);
-        _entryNext[_entryCount] = exists ? head : -1;
-        _entrySlot[_entryCount] = slot;
-        head = _entryCount++;
+    }
+
+    private int NewEntry(int slot)
+    {
+        int e;
+        if (_freeEntry >= 0)
+        {
+            e = _freeEntry;
+            _freeEntry = _entryNext[e];
+        }
+        else
+        {
+            if (_entryEnd == _entryNext.Length)
+            {
+                Array.Resize(ref _entryNext, _entryEnd * 2);
+                Array.Resize(ref _entrySlot, _entryEnd * 2);
+            }
+            e = _entryEnd++;
+        }
+        _entrySlot[e] = slot;
+        _entryCount++;
+        return e;
+    }
+
+    // Columns of cells along z lie together, matching the order queries walk them.
+    private ref int DenseHead(int x, int z) => ref _denseHead[(x - _denseX0) * _denseHeight + (z - _denseZ0)];
+
+    private ref int MapHead(int x, int z)
+    {
+        ref int head = ref CollectionsMarshal.GetValueRefOrAddDefault(_cellHead, CellKey(x, z), out bool exists);
+        if (!exists) head = -1;
+        return ref head;
+    }
+
+    /// <summary>First entry of the cell's chain, or -1 for an empty cell.</summary>
+    private int Head(int x, int z)
+    {
+        if (_dense)
+        {
+            uint dx = (uint)(x - _denseX0), dz = (uint)(z - _denseZ0);
+            return dx < (uint)_denseWidth && dz < (uint)_denseHeight ? _denseHead[(int)dx * _denseHeight + (int)dz] : -1;
+        }
+        return _cellHead.TryGetValue(CellKey(x, z), out int e) ? e : -1;
     }
 
     private int NextStamp()
@@ -319,16 +565,34 @@ public sealed class PhysicsWorld : IEngineSystem
                 if (_slots[s] is not null) Visit(s, stamp, ref visitor);
             return;
         }
+        var next = _entryNext;
+        var entrySlot = _entrySlot;
+        if (_dense)
+        {
+            // Cells outside the array are empty.
+            x0 = Math.Max(x0, _denseX0);
+            x1 = Math.Min(x1, _denseX0 + _denseWidth - 1);
+            z0 = Math.Max(z0, _denseZ0);
+            z1 = Math.Min(z1, _denseZ0 + _denseHeight - 1);
+            var heads = _denseHead;
+            for (int x = x0; x <= x1; x++)
+            {
+                int column = (x - _denseX0) * _denseHeight - _denseZ0;
+                for (int z = z0; z <= z1; z++)
+                    for (int e = heads[column + z]; e >= 0; e = next[e]) Visit(entrySlot[e], stamp, ref visitor);
+            }
+            return;
+        }
         for (int x = x0; x <= x1; x++)
         {
             for (int z = z0; z <= z1; z++)
             {
-                if (!_cellHead.TryGetValue(CellKey(x, z), out int e)) continue;
-                for (; e >= 0; e = _entryNext[e]) Visit(_entrySlot[e], stamp, ref visitor);
+                for (int e = Head(x, z); e >= 0; e = next[e]) Visit(entrySlot[e], stamp, ref visitor);
             }
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private void Visit<TVisitor>(int slot, int stamp, ref TVisitor visitor) where TVisitor : struct, ISlotVisitor
     {
         if (_seen[slot] == stamp) return;
@@ -345,11 +609,12 @@ public sealed class PhysicsWorld : IEngineSystem
 
     // ---- Sphere queries ------------------------------------------------------------------------
 
+    /// <summary>A query hit by slot: holding no reference, it needs no clearing.</summary>
     private struct Hit : IComparable<Hit>
     {
-        public float Distance;
         public long Sequence;
-        public Collider Collider;
+        public float Distance;
+        public int Slot;
 
         public readonly int CompareTo(Hit other)
         {
@@ -363,13 +628,15 @@ public sealed class PhysicsWorld : IEngineSystem
         public Vector3 Center;
         public float Radius;
         public int Count;
+        public long Tests;
 
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
         public void Visit(PhysicsWorld world, Collider c)
         {
-            world.ShapeTestCount++;
+            Tests++;
             if (!c.Shape.OverlapsSphere(Center, Radius)) return;
             if (Count == world._hits.Length) Array.Resize(ref world._hits, Count * 2);
-            world._hits[Count++] = new Hit { Distance = Vector3.Distance(Center, c.Shape.Center), Sequence = c.Sequence, Collider = c };
+            world._hits[Count++] = new Hit { Distance = Vector3.Distance(Center, c.Shape.Center), Sequence = c.Sequence, Slot = c.Slot };
         }
     }
 
@@ -387,8 +654,18 @@ public sealed class PhysicsWorld : IEngineSystem
         }
         int count = Query(center, radius);
         int n = Math.Min(count, results.Length);
-        for (int i = 0; i < n; i++) results[i] = _hits[i].Collider;
-        ClearHits(count);
+        var hits = _hits;
+        var slots = _slots;
+        if (results.GetType() == typeof(Collider[]))
+        {
+            // A span over an array of exactly this type stores without a per-element type check.
+            var span = results.AsSpan(0, n);
+            for (int i = 0; i < span.Length; i++) span[i] = slots[hits[i].Slot]!;
+        }
+        else
+        {
+            for (int i = 0; i < n; i++) results[i] = slots[hits[i].Slot]!;
+        }
         return n;
     }
 
@@ -398,8 +675,7 @@ public sealed class PhysicsWorld : IEngineSystem
         int count = Query(center, radius);
         if (count == 0) return Array.Empty<Collider>();
         var results = new Collider[count];
-        for (int i = 0; i < count; i++) results[i] = _hits[i].Collider;
-        ClearHits(count);
+        for (int i = 0; i < count; i++) results[i] = _slots[_hits[i].Slot]!;
         return results;
     }
 
@@ -413,12 +689,32 @@ public sealed class PhysicsWorld : IEngineSystem
         var visitor = new SphereVisitor { Center = center, Radius = radius };
         var r = new Vector3(radius);
         Gather(center - r, center + r, ref visitor);
-        _hits.AsSpan(0, visitor.Count).Sort();
+        ShapeTestCount += visitor.Tests;
+        SortHits(_hits.AsSpan(0, visitor.Count));
         return visitor.Count;
     }
 
-    // Dropping the references lets destroyed colliders go.
-    private void ClearHits(int count) => Array.Clear(_hits, 0, count);
+    /// <summary>By distance, then registration order: a total order, so any sort gives the same
+    /// result. The few hits of a typical query are cheapest to insert one by one.</summary>
+    private static void SortHits(Span<Hit> hits)
+    {
+        if (hits.Length > 16)
+        {
+            hits.Sort();
+            return;
+        }
+        for (int i = 1; i < hits.Length; i++)
+        {
+            var h = hits[i];
+            int j = i - 1;
+            while (j >= 0 && hits[j].CompareTo(h) > 0)
+            {
+                hits[j + 1] = hits[j];
+                j--;
+            }
+            hits[j + 1] = h;
+        }
+    }
 
     // ---- Rays ----------------------------------------------------------------------------------
 
@@ -499,8 +795,7 @@ public sealed class PhysicsWorld : IEngineSystem
         for (int i = 0; i <= guard; i++)
         {
             if (tEnter > visitor.Best) return;
-            if (_cellHead.TryGetValue(CellKey(x, z), out int e))
-                for (; e >= 0; e = _entryNext[e]) Visit(_entrySlot[e], stamp, ref visitor);
+            for (int e = Head(x, z); e >= 0; e = _entryNext[e]) Visit(_entrySlot[e], stamp, ref visitor);
             if (x == endX && z == endZ) return;
             if (tMaxX < tMaxZ)
             {
@@ -574,7 +869,9 @@ public sealed class PhysicsWorld : IEngineSystem
     private struct PairVisitor : ISlotVisitor
     {
         public Collider Trigger;
+        public long Tests;
 
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
         public void Visit(PhysicsWorld world, Collider other)
         {
             var t = Trigger;
@@ -583,10 +880,13 @@ public sealed class PhysicsWorld : IEngineSystem
             if (other.IsTrigger && other.Slot < t.Slot) return;
             if (ReferenceEquals(other.GameObject, t.GameObject)) return;
             if (t.Body is not null && ReferenceEquals(t.Body, other.Body)) return;
-            world.ShapeTestCount++;
-            if (WorldShape.Overlaps(t.Shape, other.Shape)) world.Touch(t, other);
+            Tests++;
+            if (world.PairChanged(t, other) && WorldShape.Overlaps(t.Shape, other.Shape)) world.Touch(t, other);
         }
     }
+
+    private bool PairChanged(Collider a, Collider b) =>
+        _everythingRound == _round || _shapeRounds[a.Slot] == _round || _shapeRounds[b.Slot] == _round;
 
     private static long PairKey(int a, int b) => a < b ? ((long)a << 32) | (uint)b : ((long)b << 32) | (uint)a;
 
@@ -600,12 +900,16 @@ public sealed class PhysicsWorld : IEngineSystem
             if (c is null || !c.IsTrigger) continue;
             var visitor = new PairVisitor { Trigger = c };
             Gather(c.Shape.Min, c.Shape.Max, ref visitor);
+            ShapeTestCount += visitor.Tests;
         }
 
+        // A pair that was not touched this round ends unless it was skipped as unchanged.
         _keyBuffer.Clear();
         foreach (var pair in _contacts)
-            if (pair.Value.Stamp != _contactStamp) _keyBuffer.Add(pair.Key);
+            if (pair.Value.Stamp != _contactStamp && PairChanged(pair.Value.A, pair.Value.B)) _keyBuffer.Add(pair.Key);
         for (int i = 0; i < _keyBuffer.Count; i++) RemoveContact(_keyBuffer[i]);
+        // Changes made from here on, by handlers included, belong to the next round.
+        _round++;
 
         for (int i = 0; i < _newContacts.Count; i++)
         {

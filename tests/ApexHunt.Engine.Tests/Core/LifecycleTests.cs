@@ -190,4 +190,103 @@ public sealed class LifecycleTests
         EngineObject.DestroyImmediate(first!.GameObject);
         Assert.Null(Single.instance);
     }
+
+    /// <summary>Throws from one hook, after destroying its own object at once when asked.</summary>
+    private sealed class Thrower : Behaviour
+    {
+        public string Hook = "";
+        public bool DestroySelfFirst;
+        protected internal override void Update() => Throw("Update");
+        protected internal override void LateUpdate() => Throw("LateUpdate");
+        protected internal override void FixedUpdate() => Throw("FixedUpdate");
+
+        private void Throw(string hook)
+        {
+            if (hook != Hook) return;
+            if (DestroySelfFirst) DestroyImmediate(GameObject);
+            throw new InvalidOperationException("boom");
+        }
+    }
+
+    private sealed class Counter : Behaviour
+    {
+        public int Updates, LateUpdates, FixedUpdates;
+        protected internal override void Update() => Updates++;
+        protected internal override void LateUpdate() => LateUpdates++;
+        protected internal override void FixedUpdate() => FixedUpdates++;
+    }
+
+    [Theory]
+    [InlineData("Update", false)]
+    [InlineData("LateUpdate", false)]
+    [InlineData("FixedUpdate", false)]
+    [InlineData("Update", true)]
+    public void A_hook_that_throws_is_logged_and_the_components_after_it_still_run(string hook, bool destroySelfFirst)
+    {
+        Counter? before = null, after = null;
+        var host = HostWith(_ =>
+        {
+            before = new GameObject("before").AddComponent<Counter>();
+            new GameObject("bad").AddComponent(new Thrower { Hook = hook, DestroySelfFirst = destroySelfFirst });
+            after = new GameObject("after").AddComponent<Counter>();
+        });
+        host.Load("Test");
+
+        host.Step(3, 0.02f);
+
+        Assert.Contains(host.Engine.Log.Recent, l => l.Contains($"{hook} of Thrower on bad threw", StringComparison.Ordinal));
+        foreach (var c in new[] { before!, after! })
+        {
+            Assert.Equal(3, c.Updates);
+            Assert.Equal(3, c.LateUpdates);
+            Assert.Equal(3, c.FixedUpdates);
+        }
+    }
+
+    /// <summary>On its cue, sets the active flag of an object made after it.</summary>
+    private sealed class Switcher : Behaviour
+    {
+        public GameObject? Target;
+        public bool Active;
+        public bool Cue;
+        protected internal override void Update()
+        {
+            if (!Cue) return;
+            Cue = false;
+            Target!.SetActive(Active);
+        }
+    }
+
+    [Theory]
+    [InlineData("object", false, 0)]
+    [InlineData("parent", false, 0)]
+    [InlineData("object", true, 1)]
+    [InlineData("parent", true, 1)]
+    public void An_activation_change_made_earlier_in_the_frame_decides_the_later_calls_of_that_frame(string which, bool active, int updatesThatFrame)
+    {
+        Switcher? switcher = null;
+        GameObject? parent = null, child = null;
+        Counter? counter = null;
+        var host = HostWith(_ =>
+        {
+            switcher = new GameObject("switcher").AddComponent<Switcher>();
+            parent = new GameObject("parent");
+            child = new GameObject("child");
+            child.Transform.SetParent(parent.Transform);
+            counter = child.AddComponent<Counter>();
+        });
+        host.Load("Test");
+        host.Step(2, 0.001f);
+        var target = which == "object" ? child! : parent!;
+        if (active) target.SetActive(false);
+        int before = counter!.Updates;
+
+        switcher!.Target = target;
+        switcher.Active = active;
+        switcher.Cue = true;
+        host.Step(1, 0.001f);
+
+        Assert.Equal(updatesThatFrame, counter.Updates - before);
+        Assert.Equal(active, child!.ActiveInHierarchy);
+    }
 }

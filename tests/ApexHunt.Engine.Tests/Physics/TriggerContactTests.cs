@@ -134,4 +134,156 @@ public sealed class TriggerContactTests
         public Collider? Target;
         protected internal override void OnTriggerEnter(Collider other) => Target!.Enabled = false;
     }
+
+    /// <summary>A trigger box and a rock that overlap and then rest, unchanged, for many steps
+    /// before one thing about them changes.</summary>
+    [Theory]
+    [InlineData("nothing", new[] { "enter rock" })]
+    [InlineData("rock moved away", new[] { "enter rock", "exit rock" })]
+    [InlineData("rock moved within the zone", new[] { "enter rock" })]
+    [InlineData("rock's parent moved away", new[] { "enter rock", "exit rock" })]
+    [InlineData("rock shrunk", new[] { "enter rock", "exit rock" })]
+    [InlineData("zone shrunk", new[] { "enter rock", "exit rock" })]
+    [InlineData("zone turned", new[] { "enter rock", "exit rock" })]
+    [InlineData("rock made a trigger", new[] { "enter rock" })]
+    [InlineData("zone made solid", new[] { "enter rock", "exit rock" })]
+    [InlineData("both put on one body", new[] { "enter rock", "exit rock" })]
+    [InlineData("rock's object deactivated", new[] { "enter rock", "exit rock" })]
+    public void A_resting_contact_ends_exactly_when_a_change_parts_the_pair(string change, string[] expected)
+    {
+        var scene = new PhysicsTestScene();
+        var zone = scene.Object("zone", Vector3.Zero).AddComponent(new BoxCollider { IsTrigger = true, Size = new Vector3(4f, 2f, 1f) });
+        var log = zone.GameObject.AddComponent<TriggerLog>();
+        var holder = scene.Object("holder", Vector3.Zero);
+        var rockGo = scene.Object("rock", new Vector3(2.4f, 0f, 0f));
+        rockGo.Transform.SetParent(holder.Transform);
+        var rock = rockGo.AddComponent(new SphereCollider { Radius = 0.6f });
+        scene.Steps(200);
+
+        switch (change)
+        {
+            case "rock moved away": rock.Transform.Position = new Vector3(5f, 0f, 0f); break;
+            case "rock moved within the zone": rock.Transform.Position = new Vector3(-1f, 0f, 0f); break;
+            case "rock's parent moved away": holder.Transform.Position = new Vector3(0f, 0f, 5f); break;
+            case "rock shrunk": rock.Radius = 0.05f; break;
+            case "zone shrunk": ((BoxCollider)zone).Size = new Vector3(1f, 2f, 1f); break;
+            // Turned a quarter about y, the box reaches 0.5 along x.
+            case "zone turned": zone.Transform.Rotation = MathUtil.YawRotation(90f); break;
+            case "rock made a trigger": rock.IsTrigger = true; break;
+            case "zone made solid": zone.IsTrigger = false; break;
+            case "both put on one body":
+                var animal = scene.Object("animal", Vector3.Zero);
+                animal.AddComponent(new Rigidbody { IsKinematic = true });
+                zone.Transform.SetParent(animal.Transform);
+                holder.Transform.SetParent(animal.Transform);
+                break;
+            case "rock's object deactivated": rockGo.SetActive(false); break;
+        }
+        scene.Steps(200);
+
+        Assert.Equal(expected, log.Events);
+    }
+
+    [Fact]
+    public void A_resting_body_lifted_by_rising_ground_enters_a_trigger_in_that_step()
+    {
+        var scene = new PhysicsTestScene();
+        var zone = scene.Object("zone", new Vector3(0f, 2f, 0f)).AddComponent(new BoxCollider { IsTrigger = true, Size = new Vector3(2f, 1f, 2f) });
+        var log = zone.GameObject.AddComponent<TriggerLog>();
+        var crate = scene.Object("crate", new Vector3(0f, 0.5f, 0f));
+        crate.AddComponent(new SphereCollider { Radius = 0.5f });
+        crate.AddComponent(new Rigidbody { UseGravity = false });
+        scene.Steps(5);
+        Assert.Empty(log.Events);
+
+        scene.World.GroundHeight = (_, _) => 1.5f;
+        scene.Steps(1);
+
+        Assert.Equal(2f, crate.Transform.Position.Y, 4);
+        Assert.Equal(new[] { "enter crate" }, log.Events);
+    }
+
+    /// <summary>Triggers and solids, some on moving bodies, some resting, with colliders switched,
+    /// resized, re-parented and made triggers along the way.</summary>
+    private static List<string> Eventful(bool churnTheHierarchy)
+    {
+        var log = new List<string>();
+        var scene = new PhysicsTestScene();
+        var engine = scene.Host.Engine;
+        var colliders = new List<Collider>();
+        for (int i = 0; i < 40; i++)
+        {
+            var go = scene.Object($"c{i}", new Vector3(engine.Random.Range(-12f, 12f), 0f, engine.Random.Range(-12f, 12f)));
+            Collider c = i % 4 == 0
+                ? go.AddComponent(new BoxCollider { IsTrigger = true, Size = new Vector3(engine.Random.Range(1f, 5f), 1f, engine.Random.Range(1f, 5f)) })
+                : go.AddComponent(new SphereCollider { Radius = engine.Random.Range(0.3f, 2f), IsTrigger = i % 7 == 0 });
+            go.AddComponent(new SharedLog { Log = log });
+            if (i % 3 == 0)
+            {
+                go.AddComponent(new Rigidbody { IsKinematic = true });
+                go.AddComponent(new Roamer());
+            }
+            colliders.Add(c);
+        }
+        scene.Object("director", Vector3.Zero).AddComponent(new Director { Colliders = colliders, Churn = churnTheHierarchy });
+        scene.Steps(400);
+        return log;
+    }
+
+    [Fact]
+    public void Contacts_are_the_same_when_every_pair_is_tested_again_each_step()
+    {
+        var skipping = Eventful(churnTheHierarchy: false);
+        var retesting = Eventful(churnTheHierarchy: true);
+
+        Assert.True(skipping.Count > 100, $"only {skipping.Count} contact messages");
+        Assert.Equal(retesting, skipping);
+    }
+
+    private sealed class SharedLog : Component
+    {
+        public required List<string> Log;
+        protected internal override void OnTriggerEnter(Collider other) => Log.Add($"{Time.FrameCount} {GameObject.Name} enter {other.GameObject.Name}");
+        protected internal override void OnTriggerExit(Collider other) => Log.Add($"{Time.FrameCount} {GameObject.Name} exit {other.GameObject.Name}");
+    }
+
+    private sealed class Roamer : Behaviour
+    {
+        protected internal override void FixedUpdate()
+        {
+            if (Time.FrameCount % 40 >= 20) return;
+            var p = Transform.Position + new Vector3(MathF.Sin(Time.FrameCount * 0.05f + Transform.Position.Z), 0f, 0.3f) * 0.2f;
+            if (p.Z > 12f) p.Z = -12f;
+            Transform.Position = p;
+        }
+    }
+
+    /// <summary>Changes one thing every few steps; with <see cref="Churn"/> it also adds and
+    /// removes a component each step, which makes the world test every pair again.</summary>
+    private sealed class Director : Behaviour
+    {
+        public required List<Collider> Colliders;
+        public bool Churn;
+
+        protected internal override void FixedUpdate()
+        {
+            int f = Time.FrameCount;
+            if (Churn) DestroyImmediate(GameObject.AddComponent<Marker>());
+            if (f % 5 != 0) return;
+            var c = Colliders[f / 5 % Colliders.Count];
+            switch (f / 5 % 6)
+            {
+                case 0: c.Enabled = !c.Enabled; break;
+                case 1: c.IsTrigger = !c.IsTrigger; break;
+                case 2: if (c is SphereCollider s) s.Radius = s.Radius > 1f ? 0.5f : 1.5f; break;
+                case 3: c.Transform.SetParent(c.Transform.Parent is null ? Colliders[(f + 3) % Colliders.Count].Transform.Root : null); break;
+                case 4: c.Transform.Position += new Vector3(1f, 0f, -1f); break;
+                default: c.Center = c.Center == Vector3.Zero ? new Vector3(0.5f, 0f, 0f) : Vector3.Zero; break;
+            }
+        }
+    }
+
+    private sealed class Marker : Component
+    {
+    }
 }
