@@ -25,8 +25,8 @@ namespace ApexHunt.Bench;
 /// </summary>
 public sealed class HuntCase : BenchCase
 {
-    /// <summary>Its first six spawns are Zebra, Rabbit, Deer, Rabbit, Deer and Ibex.</summary>
-    public const int Seed = 192;
+    /// <summary>Its first six spawns are Ibex, Deer, Rabbit, Ibex, Rabbit and Zebra.</summary>
+    public const int Seed = 81;
 
     public const int Animals = 6;
 

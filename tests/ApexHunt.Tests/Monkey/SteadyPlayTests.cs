@@ -13,8 +13,8 @@ namespace ApexHunt.Tests.Monkey;
 /// draw at dusk.</summary>
 public class SteadyPlayTests
 {
-    /// <summary>The first six spawns of this seed all flee (Zebra, Rabbit, Deer, Rabbit, Deer, Ibex).</summary>
-    private const int GrazersOnly = 192;
+    /// <summary>The first six spawns of this seed all flee (Ibex, Deer, Rabbit, Ibex, Rabbit, Zebra).</summary>
+    private const int GrazersOnly = 81;
 
     [Fact]
     public void A_chase_through_rests_at_points_panel_updates_and_a_rain_draw_allocates_nothing()
