@@ -19,8 +19,8 @@ public abstract class Collider : Component
     /// <summary>The body this collider moved with at the last refresh (cached for the step).</summary>
     internal Rigidbody? Body;
 
-    /// <summary>Cells of the ground-plane hash the shape covered when the hash was last built;
-    /// an empty range when it was kept apart as a large or unbounded shape.</summary>
+    /// <summary>Cells of the ground-plane hash the shape covered when it was last placed there;
+    /// an empty range for a shape without finite bounds.</summary>
     internal int CellX0, CellX1 = -1, CellZ0, CellZ1 = -1;
 
     // The body lookup walks the hierarchy; it holds until a component or parent changes.

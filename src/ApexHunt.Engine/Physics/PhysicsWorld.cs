@@ -266,10 +266,9 @@ public sealed class PhysicsWorld : IEngineSystem
     /// <summary>Takes every collider's shape from its transform now.</summary>
     public void SyncTransforms()
     {
-        // Colliders that did not move keep their shape; the hash changes only where a shape
-        // left its cells.
-        // The order colliders are refreshed in does not matter: moves in the hash keep every
-        // chain ordered by slot, and a rebuild starts from scratch.
+        // Only colliders whose transform reported a move are visited, and the hash changes only
+        // where a shape left its cells. The visiting order does not matter: moves in the hash
+        // keep every chain ordered by slot, and a rebuild starts from scratch.
         var versions = _shapeVersions;
         for (int i = 0; i < _moved.Count; i++)
         {
