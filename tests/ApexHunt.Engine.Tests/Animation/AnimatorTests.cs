@@ -285,6 +285,7 @@ public sealed class AnimatorTests
     }
 }
 
+[Collection(AllocationCollection.Name)]
 public sealed class AnimatorAllocationTests
 {
     [Fact]

@@ -4,6 +4,7 @@ using ApexHunt.Engine.Hosting;
 
 namespace ApexHunt.Engine.Tests.Audio;
 
+[Collection(AllocationCollection.Name)]
 public sealed class AudioSourceTests
 {
     private static readonly AudioClip Roar = AudioRig.Clip("Roar", 2f);

@@ -3,6 +3,7 @@ using ApexHunt.Engine.Hosting;
 
 namespace ApexHunt.Engine.Tests.Core;
 
+[Collection(AllocationCollection.Name)]
 public sealed class TimerAndTaskTests
 {
     private sealed class Host : Behaviour

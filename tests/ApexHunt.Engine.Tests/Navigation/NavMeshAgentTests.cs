@@ -5,6 +5,7 @@ using ApexHunt.Engine.Physics;
 
 namespace ApexHunt.Engine.Tests.Navigation;
 
+[Collection(AllocationCollection.Name)]
 public sealed class NavMeshAgentTests
 {
     private static float Hills(float x, float z) => 0.3f * MathF.Sin(x * 0.2f) + 0.2f * MathF.Cos(z * 0.3f);

@@ -4,6 +4,7 @@ using ApexHunt.Engine.Navigation;
 
 namespace ApexHunt.Engine.Tests.Navigation;
 
+[Collection(AllocationCollection.Name)]
 public sealed class NavMeshTests
 {
     private readonly HeadlessHost _host = new();

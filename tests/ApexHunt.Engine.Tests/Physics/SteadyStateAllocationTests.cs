@@ -3,6 +3,7 @@ using ApexHunt.Engine.Physics;
 
 namespace ApexHunt.Engine.Tests.Physics;
 
+[Collection(AllocationCollection.Name)]
 public sealed class SteadyStateAllocationTests
 {
     private sealed class ContactCounter : Component

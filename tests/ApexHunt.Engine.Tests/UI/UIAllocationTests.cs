@@ -4,6 +4,7 @@ using ApexHunt.Engine.UI;
 
 namespace ApexHunt.Engine.Tests.UI;
 
+[Collection(AllocationCollection.Name)]
 public sealed class UIAllocationTests
 {
     [Fact]
