@@ -94,6 +94,7 @@ public sealed class MapLayout
         FindBasin();
         PlacePoints(rng);
         PlayerStart = FindClearSpot(new Vector2(-30f, -52f));
+        PlaceMeadow();
         PlaceTrees(rng, circles);
         PlaceRocks(rng, circles);
         Obstacles = new CircleObstacles(circles, -Terrain.Half, -Terrain.Half, Terrain.Half, Terrain.Half);
@@ -181,6 +182,25 @@ public sealed class MapLayout
                 float z = -span / 2 + span * j / (n - 1) + rng.Range(-12f, 12f);
                 if (TryNearestPointSpot(x, z, out var spot)) Points.Add(spot);
             }
+        }
+    }
+
+    /// <summary>A few points on the open meadow the predator faces at the start (it looks towards
+    /// the middle of the map), so animals often graze in sight of a new hunt instead of only
+    /// across the map.</summary>
+    private void PlaceMeadow()
+    {
+        var ahead = MathUtil.Flat(-PlayerStart);
+        if (ahead.LengthSquared() < 1e-6f) return;
+        ahead = Vector3.Normalize(ahead);
+        var side = new Vector3(ahead.Z, 0f, -ahead.X);
+        ReadOnlySpan<Vector2> spots = stackalloc Vector2[] { new(30f, -9f), new(38f, 7f), new(46f, -3f), new(27f, 12f) };
+        foreach (var o in spots)
+        {
+            var want = PlayerStart + ahead * o.X + side * o.Y;
+            if (!TryNearestPointSpot(want.X, want.Z, out var spot)) continue;
+            if (MathUtil.FlatDistance(spot, want) > 8f || NearPoint(spot.X, spot.Z, 6f)) continue;
+            Points.Add(spot);
         }
     }
 
