@@ -49,6 +49,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Meshes and copies left out of the last frame because they were out of view.</summary>
     public int CulledMeshes { get; private set; }
 
+    /// <summary>GPU draw calls of the last frame's meshes (an instanced batch is one).</summary>
+    public int DrawCalls { get; private set; }
+
+    /// <summary>Triangles the last frame's meshes sent to the GPU.</summary>
+    public long Triangles { get; private set; }
+
     public SceneRenderer(GpuCache cache)
     {
         _cache = cache;
@@ -94,6 +100,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _frustum = Frustum.From(position, forward, up, t.Right, fov, width / (float)Math.Max(1, height), near, far);
         DrawnMeshes = 0;
         CulledMeshes = 0;
+        DrawCalls = 0;
+        Triangles = 0;
 
         var lighting = Lighting(snap, settings, exposure, position);
         _plain.SetFrame(lighting);
@@ -207,6 +215,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
             return;
         }
         DrawnMeshes++;
+        DrawCalls++;
+        Triangles += gpu.TriangleCount;
         SetSurface(_plain, r.Material);
         Raylib.DrawMesh(gpu, _plain.Material, RenderSpace.Matrix(model));
     }
@@ -240,6 +250,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
             DrawnMeshes += visible;
             CulledMeshes += buffer.Count - visible;
             if (visible == 0) continue;
+            DrawCalls++;
+            Triangles += (long)gpu.TriangleCount * visible;
             SetSurface(_instanced, r.Material);
             fixed (Matrix4x4* transforms = buffer.Visible)
                 Raylib.DrawMeshInstanced(gpu, _instanced.Material, transforms, visible);
