@@ -6,6 +6,7 @@ using Camera = ApexHunt.Engine.Rendering.Camera;
 using Color = ApexHunt.Engine.Rendering.Color;
 using Material = ApexHunt.Engine.Rendering.Material;
 using RlColor = Raylib_cs.Color;
+using RlMesh = Raylib_cs.Mesh;
 using RlTexture = Raylib_cs.Texture2D;
 
 namespace ApexHunt.Desktop.Rendering;
@@ -27,6 +28,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private bool _warnedNoCamera;
     private int _frame;
     private Frustum _frustum;
+    private Vector3 _eye;
 
     private sealed class InstanceBuffer
     {
@@ -36,6 +38,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         /// <summary>This frame's copies inside the view.</summary>
         public Matrix4x4[] Visible = Array.Empty<Matrix4x4>();
+        public Matrix4x4[] VisibleFar = Array.Empty<Matrix4x4>();
         public int Count;
         public int Version = int.MinValue;
         public int MeshVersion = int.MinValue;
@@ -81,6 +84,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var position = t.Position;
         var forward = t.Forward;
         var up = t.Up;
+        var right = t.Right;
         float fov = Math.Clamp(camera.FieldOfView, 1f, 179f);
         Raylib.ClearBackground(RenderSpace.Color(camera.BackgroundColor));
         float exposure = MathF.Max(0f, settings.SkyExposure);
@@ -97,7 +101,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         float near = MathF.Max(0.01f, camera.NearClip);
         float far = MathF.Max(near + 0.01f, camera.FarClip);
         Rlgl.SetClipPlanes(near, far);
-        _frustum = Frustum.From(position, forward, up, t.Right, fov, width / (float)Math.Max(1, height), near, far);
+        _eye = position;
+        _frustum = Frustum.From(position, forward, up, right, fov, width / (float)Math.Max(1, height), near, far);
         DrawnMeshes = 0;
         CulledMeshes = 0;
         DrawCalls = 0;
@@ -110,7 +115,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Raylib.BeginMode3D(view);
         DrawMeshes(snap);
         DrawInstanced(snap);
-        DrawLinesAndParticles(snap, RenderSpace.Direction(t.Right), RenderSpace.Direction(up), RenderSpace.Point(position));
+        DrawLinesAndParticles(snap, RenderSpace.Direction(right), RenderSpace.Direction(up), RenderSpace.Point(position));
         DrawTransparent();
         Raylib.EndMode3D();
 
@@ -241,22 +246,40 @@ internal sealed unsafe class SceneRenderer : IDisposable
             if (r.Mesh is null || r.Instances.Count == 0) continue;
             if (!_cache.TryGetMesh(r.Mesh, out var gpu, out var bounds)) continue;
             var buffer = Instances(r, bounds);
-            int visible = 0;
+            var range = DetailRange.Of(r, r.LodMesh is { } lodMesh && _cache.TryGetMesh(lodMesh, out _, out _));
+            int near = 0, far = 0;
             for (int k = 0; k < buffer.Count; k++)
             {
                 var sphere = buffer.Spheres[k];
-                if (_frustum.Intersects(new Vector3(sphere.X, sphere.Y, sphere.Z), sphere.W)) buffer.Visible[visible++] = buffer.Matrices[k];
+                var center = new Vector3(sphere.X, sphere.Y, sphere.Z);
+                var pick = range.Pick(Vector3.DistanceSquared(center, _eye), out float scale);
+                if (pick == DetailPick.Hidden || !_frustum.Intersects(center, sphere.W)) continue;
+                var matrix = buffer.Matrices[k];
+                if (scale < 1f) DetailRange.Shrink(ref matrix, scale);
+                if (pick == DetailPick.Far) buffer.VisibleFar[far++] = matrix;
+                else buffer.Visible[near++] = matrix;
             }
-            DrawnMeshes += visible;
-            CulledMeshes += buffer.Count - visible;
-            if (visible == 0) continue;
-            DrawCalls++;
-            Triangles += (long)gpu.TriangleCount * visible;
+            DrawnMeshes += near + far;
+            CulledMeshes += buffer.Count - near - far;
+            if (near + far == 0) continue;
             SetSurface(_instanced, r.Material);
-            fixed (Matrix4x4* transforms = buffer.Visible)
-                Raylib.DrawMeshInstanced(gpu, _instanced.Material, transforms, visible);
+            bool twoSided = IsTwoSided(r.Material);
+            if (twoSided) Rlgl.DisableBackfaceCulling();
+            if (near > 0) DrawCopies(gpu, buffer.Visible, near);
+            if (far > 0 && _cache.TryGetMesh(r.LodMesh!, out var lodGpu, out _)) DrawCopies(lodGpu, buffer.VisibleFar, far);
+            if (twoSided) Rlgl.EnableBackfaceCulling();
         }
     }
+
+    private void DrawCopies(RlMesh gpu, Matrix4x4[] transforms, int count)
+    {
+        DrawCalls++;
+        Triangles += (long)gpu.TriangleCount * count;
+        fixed (Matrix4x4* t = transforms) Raylib.DrawMeshInstanced(gpu, _instanced.Material, t, count);
+    }
+
+    /// <summary>A material whose "_Cull" property is 0 is drawn from both sides (grass blades).</summary>
+    private static bool IsTwoSided(Material? material) => material is not null && material.HasFloat("_Cull") && material.GetFloat("_Cull") == 0f;
 
     /// <summary>World matrices of the copies in raylib's form, rebuilt only when the list or the
     /// object's own pose changes.</summary>
@@ -277,6 +300,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             buffer.Matrices = new Matrix4x4[list.Count];
             buffer.Spheres = new Vector4[list.Count];
             buffer.Visible = new Matrix4x4[list.Count];
+            buffer.VisibleFar = new Matrix4x4[list.Count];
         }
         for (int i = 0; i < list.Count; i++)
         {

@@ -99,17 +99,36 @@ public static partial class HuntScene
         }
     }
 
+    /// <summary>How far from the camera scenery keeps its full detail, and how far small things are
+    /// drawn at all. Beyond these a tree or bush is a few pixels across and the far versions look the same.</summary>
+    public const float TreeDetailDistance = 60f;
+    public const float RockDetailDistance = 40f;
+    public const float BushDetailDistance = 45f;
+    public const float BushDrawDistance = 130f;
+    public const float GrassDrawDistance = 55f;
+
+    /// <summary>Grass blades are single triangles, seen from both sides.</summary>
+    private static readonly Material GrassMaterial = TwoSided();
+
+    private static Material TwoSided()
+    {
+        var m = new Material(Color.White, "Grass");
+        m.SetFloat("_Cull", 0f);
+        return m;
+    }
+
     private static void BuildProps(GameObject root, MapLayout layout)
     {
         var props = Child(root, "Props");
-        Batch(props, "Trees", layout.Trees, 3, PropModels.Tree);
-        Batch(props, "Rocks", layout.Rocks, 3, PropModels.Rock);
-        Batch(props, "Bushes", layout.Bushes, 2, PropModels.Bush);
-        Batch(props, "Grass", layout.Grass, 2, PropModels.GrassTuft);
+        Batch(props, "Trees", layout.Trees, 3, PropModels.Tree, PropModels.TreeLod, TreeDetailDistance, 0f, RigMeshes.VertexColour);
+        Batch(props, "Rocks", layout.Rocks, 3, PropModels.Rock, PropModels.RockLod, RockDetailDistance, 0f, RigMeshes.VertexColour);
+        Batch(props, "Bushes", layout.Bushes, 2, PropModels.Bush, PropModels.BushLod, BushDetailDistance, BushDrawDistance, RigMeshes.VertexColour);
+        Batch(props, "Grass", layout.Grass, 2, PropModels.GrassTuft, null, 0f, GrassDrawDistance, GrassMaterial);
     }
 
     /// <summary>One instanced renderer per kind and square chunk of the map.</summary>
-    private static void Batch(GameObject parent, string name, List<Placement> placements, int kinds, Func<int, Mesh> mesh)
+    private static void Batch(GameObject parent, string name, List<Placement> placements, int kinds, Func<int, Mesh> mesh,
+        Func<int, Mesh>? far, float detailDistance, float drawDistance, Material material)
     {
         var group = Child(parent, name);
         int per = (int)MathF.Ceiling(Terrain.Size / PropChunk);
@@ -123,7 +142,14 @@ public static partial class HuntScene
             var r = renderers[slot];
             if (r is null)
             {
-                r = Child(group, $"{name} {kind} {cx},{cz}").AddComponent(new InstancedMeshRenderer { Mesh = mesh(kind), Material = RigMeshes.VertexColour });
+                r = Child(group, $"{name} {kind} {cx},{cz}").AddComponent(new InstancedMeshRenderer
+                {
+                    Mesh = mesh(kind),
+                    Material = material,
+                    LodMesh = far?.Invoke(kind),
+                    LodDistance = detailDistance,
+                    DrawDistance = drawDistance,
+                });
                 renderers[slot] = r;
             }
             r.Instances.Add(MeshBuilder.Place(p.Position, new Vector3(p.Scale), new Vector3(0f, p.Yaw, 0f)));
