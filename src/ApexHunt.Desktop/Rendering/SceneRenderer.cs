@@ -20,8 +20,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private const int SkyBands = 10;
 
     private readonly GpuCache _cache;
-    private readonly LitShader _plain;
-    private readonly LitShader _instanced;
+    private readonly LitShader _plain, _plainTextured;
+    private readonly LitShader _instanced, _instancedTextured;
     private readonly List<MeshRenderer> _transparent = new(32);
     private readonly Dictionary<InstancedMeshRenderer, InstanceBuffer> _instances = new();
     private readonly List<InstancedMeshRenderer> _staleInstances = new();
@@ -61,9 +61,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public SceneRenderer(GpuCache cache)
     {
         _cache = cache;
-        _plain = LitShader.CreatePlain();
-        _instanced = LitShader.CreateInstanced();
-        if (!_plain.Valid || !_instanced.Valid) Debug.LogError("The scene shaders did not compile; meshes draw unlit.");
+        _plain = LitShader.CreatePlain(textured: false);
+        _plainTextured = LitShader.CreatePlain(textured: true);
+        _instanced = LitShader.CreateInstanced(textured: false);
+        _instancedTextured = LitShader.CreateInstanced(textured: true);
+        if (!_plain.Valid || !_plainTextured.Valid || !_instanced.Valid || !_instancedTextured.Valid) Debug.LogError("The scene shaders did not compile; meshes draw unlit.");
     }
 
     /// <summary>Clears the screen and draws the sky and the scene (only the clear without a camera).</summary>
@@ -110,7 +112,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         var lighting = Lighting(snap, settings, exposure, position);
         _plain.SetFrame(lighting);
+        _plainTextured.SetFrame(lighting);
         _instanced.SetFrame(lighting);
+        _instancedTextured.SetFrame(lighting);
 
         Raylib.BeginMode3D(view);
         DrawMeshes(snap);
@@ -147,7 +151,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
             SunDirection = RenderSpace.Direction(Vector3.Normalize(direction)),
             SunColor = color,
             Ambient = new Vector3(ambient.R, ambient.G, ambient.B) * exposure,
-            ViewPosition = RenderSpace.Point(cameraPosition),
             FogColor = new Vector4(fog.R * fogScale, fog.G * fogScale, fog.B * fogScale, settings.Fog ? 1f : 0f),
             FogRange = new Vector2(settings.FogStart, MathF.Max(settings.FogStart + 0.01f, settings.FogEnd)),
         };
@@ -222,19 +225,25 @@ internal sealed unsafe class SceneRenderer : IDisposable
         DrawnMeshes++;
         DrawCalls++;
         Triangles += gpu.TriangleCount;
-        SetSurface(_plain, r.Material);
-        Raylib.DrawMesh(gpu, _plain.Material, RenderSpace.Matrix(model));
+        var shader = SetSurface(_plain, _plainTextured, r.Material);
+        Raylib.DrawMesh(gpu, shader.Material, RenderSpace.Matrix(model));
     }
 
-    private void SetSurface(LitShader shader, Material? material)
+    /// <summary>Picks the shader variant for a material (textured or not) and sets its surface.</summary>
+    private LitShader SetSurface(LitShader plain, LitShader textured, Material? material)
     {
         if (material is null)
         {
-            shader.SetSurface(RlColor.White, default, false);
-            return;
+            plain.SetSurface(RlColor.White, default, false);
+            return plain;
         }
-        RlTexture texture = material.Texture is { } tex ? _cache.GetTexture(tex) : default;
-        shader.SetSurface(RenderSpace.Color(material.Color), texture, material.Unlit);
+        if (material.Texture is { } tex)
+        {
+            textured.SetSurface(RenderSpace.Color(material.Color), _cache.GetTexture(tex), material.Unlit);
+            return textured;
+        }
+        plain.SetSurface(RenderSpace.Color(material.Color), default, material.Unlit);
+        return plain;
     }
 
     private void DrawInstanced(SceneSnapshot snap)
@@ -262,20 +271,20 @@ internal sealed unsafe class SceneRenderer : IDisposable
             DrawnMeshes += near + far;
             CulledMeshes += buffer.Count - near - far;
             if (near + far == 0) continue;
-            SetSurface(_instanced, r.Material);
+            var shader = SetSurface(_instanced, _instancedTextured, r.Material);
             bool twoSided = IsTwoSided(r.Material);
             if (twoSided) Rlgl.DisableBackfaceCulling();
-            if (near > 0) DrawCopies(gpu, buffer.Visible, near);
-            if (far > 0 && _cache.TryGetMesh(r.LodMesh!, out var lodGpu, out _)) DrawCopies(lodGpu, buffer.VisibleFar, far);
+            if (near > 0) DrawCopies(shader, gpu, buffer.Visible, near);
+            if (far > 0 && _cache.TryGetMesh(r.LodMesh!, out var lodGpu, out _)) DrawCopies(shader, lodGpu, buffer.VisibleFar, far);
             if (twoSided) Rlgl.EnableBackfaceCulling();
         }
     }
 
-    private void DrawCopies(RlMesh gpu, Matrix4x4[] transforms, int count)
+    private void DrawCopies(LitShader shader, RlMesh gpu, Matrix4x4[] transforms, int count)
     {
         DrawCalls++;
         Triangles += (long)gpu.TriangleCount * count;
-        fixed (Matrix4x4* t = transforms) Raylib.DrawMeshInstanced(gpu, _instanced.Material, t, count);
+        fixed (Matrix4x4* t = transforms) Raylib.DrawMeshInstanced(gpu, shader.Material, t, count);
     }
 
     /// <summary>A material whose "_Cull" property is 0 is drawn from both sides (grass blades).</summary>
@@ -389,6 +398,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public void Dispose()
     {
         _plain.Dispose();
+        _plainTextured.Dispose();
         _instanced.Dispose();
+        _instancedTextured.Dispose();
     }
 }
