@@ -3,9 +3,9 @@ using System.Runtime.InteropServices;
 namespace ApexHunt.Desktop.Rendering;
 
 /// <summary>
-/// Which OpenGL implementation the window got. The name is read with glGetString(GL_RENDERER)
-/// from the system GL library that raylib's window layer loaded, so it needs the window's
-/// context to be current on the calling thread.
+/// Direct calls into the system GL library that raylib's window layer loaded, for the two things
+/// raylib does not offer: which OpenGL implementation the window got (glGetString(GL_RENDERER))
+/// and glFlush. Both need the window's context to be current on the calling thread.
 /// </summary>
 public static unsafe class GlRenderer
 {
@@ -29,19 +29,39 @@ public static unsafe class GlRenderer
         return false;
     }
 
+    private static bool _looked;
+    private static delegate* unmanaged<uint, byte*> _getString;
+    private static delegate* unmanaged<void> _flush;
+
     /// <summary>The current context's renderer name, or null when the GL library or its
     /// glGetString cannot be found (or there is no current context).</summary>
     public static string? Current()
     {
+        Look();
+        if (_getString == null) return null;
+        byte* text = _getString(GlRendererName);
+        return text is null ? null : Marshal.PtrToStringUTF8((IntPtr)text);
+    }
+
+    /// <summary>glFlush: hands the commands so far to the GL to start on. Nothing when the GL
+    /// library cannot be found.</summary>
+    public static void Flush()
+    {
+        Look();
+        if (_flush != null) _flush();
+    }
+
+    private static void Look()
+    {
+        if (_looked) return;
+        _looked = true;
         foreach (string name in LibraryNames())
         {
             if (!NativeLibrary.TryLoad(name, out var library)) continue;
-            if (!NativeLibrary.TryGetExport(library, "glGetString", out var export)) continue;
-            var glGetString = (delegate* unmanaged<uint, byte*>)export;
-            byte* text = glGetString(GlRendererName);
-            return text is null ? null : Marshal.PtrToStringUTF8((IntPtr)text);
+            if (NativeLibrary.TryGetExport(library, "glGetString", out var getString)) _getString = (delegate* unmanaged<uint, byte*>)getString;
+            if (NativeLibrary.TryGetExport(library, "glFlush", out var flush)) _flush = (delegate* unmanaged<void>)flush;
+            if (_getString != null) return;
         }
-        return null;
     }
 
     private static string[] LibraryNames()

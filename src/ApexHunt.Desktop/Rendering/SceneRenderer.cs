@@ -118,7 +118,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         Raylib.BeginMode3D(view);
         DrawMeshes(snap);
+        // A software rasteriser starts filling in what it has been given at each flush, on its own
+        // threads, while this one goes on with the next part of the frame.
+        GlRenderer.Flush();
         DrawInstanced(snap);
+        GlRenderer.Flush();
         DrawLinesAndParticles(snap, RenderSpace.Direction(right), RenderSpace.Direction(up), RenderSpace.Point(position));
         DrawTransparent();
         Raylib.EndMode3D();
