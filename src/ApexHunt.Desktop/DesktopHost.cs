@@ -80,7 +80,7 @@ public sealed class DesktopHost : IDisposable
 
     private bool OpenWindow()
     {
-        RaylibLog.Install();
+        RaylibLog.Install(Engine.Log.MinimumLevel);
         var mode = _options.Multisampling;
         // In auto mode the first window is a hidden probe without multisampling: on a software
         // renderer it simply becomes the game's window; on hardware it is replaced by one that

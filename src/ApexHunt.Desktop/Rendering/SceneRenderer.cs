@@ -23,7 +23,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly LitShader _plain, _plainTextured;
     private readonly LitShader _instanced, _instancedTextured;
     private readonly List<MeshRenderer> _transparent = new(32);
-    private readonly Dictionary<InstancedMeshRenderer, InstanceBuffer> _instances = new();
+    private readonly Dictionary<InstancedMeshRenderer, InstanceBuffer> _instances = new(128);
     private readonly List<InstancedMeshRenderer> _staleInstances = new();
     private bool _warnedNoCamera;
     private int _frame;
