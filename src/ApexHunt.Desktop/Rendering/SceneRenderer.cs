@@ -19,6 +19,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
 {
     private const int SkyBands = 10;
 
+    /// <summary>Triangles handed over between flushes. A software rasteriser only starts filling
+    /// in triangles at a flush, on its own threads, while this one goes on with the next ones;
+    /// with one flush a frame (the swap) the two would take turns.</summary>
+    private const long FlushTriangles = 4000;
+
     private readonly GpuCache _cache;
     private readonly LitShader _plain, _plainTextured;
     private readonly LitShader _instanced, _instancedTextured;
@@ -29,6 +34,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private int _frame;
     private Frustum _frustum;
     private Vector3 _eye;
+    private long _queued;
 
     private sealed class InstanceBuffer
     {
@@ -118,11 +124,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         Raylib.BeginMode3D(view);
         DrawMeshes(snap);
-        // A software rasteriser starts filling in what it has been given at each flush, on its own
-        // threads, while this one goes on with the next part of the frame.
-        GlRenderer.Flush();
         DrawInstanced(snap);
-        GlRenderer.Flush();
+        Flush();
         DrawLinesAndParticles(snap, RenderSpace.Direction(right), RenderSpace.Direction(up), RenderSpace.Point(position));
         DrawTransparent();
         Raylib.EndMode3D();
@@ -227,10 +230,24 @@ internal sealed unsafe class SceneRenderer : IDisposable
             return;
         }
         DrawnMeshes++;
-        DrawCalls++;
-        Triangles += gpu.TriangleCount;
         var shader = SetSurface(_plain, _plainTextured, r.Material);
         Raylib.DrawMesh(gpu, shader.Material, RenderSpace.Matrix(model));
+        Count(gpu.TriangleCount);
+    }
+
+    /// <summary>Counts a draw call; every few thousand triangles the GL is told to start on them.</summary>
+    private void Count(long triangles)
+    {
+        DrawCalls++;
+        Triangles += triangles;
+        _queued += triangles;
+        if (_queued >= FlushTriangles) Flush();
+    }
+
+    private void Flush()
+    {
+        GlRenderer.Flush();
+        _queued = 0;
     }
 
     /// <summary>Picks the shader variant for a material (textured or not) and sets its surface.</summary>
@@ -275,20 +292,23 @@ internal sealed unsafe class SceneRenderer : IDisposable
             DrawnMeshes += near + far;
             CulledMeshes += buffer.Count - near - far;
             if (near + far == 0) continue;
-            var shader = SetSurface(_instanced, _instancedTextured, r.Material);
+            // A lone copy is drawn as a plain mesh: an instanced draw sets up a buffer for its matrices.
+            var shader = near > 1 || far > 1 ? SetSurface(_instanced, _instancedTextured, r.Material) : null;
+            var single = near == 1 || far == 1 ? SetSurface(_plain, _plainTextured, r.Material) : null;
             bool twoSided = IsTwoSided(r.Material);
             if (twoSided) Rlgl.DisableBackfaceCulling();
-            if (near > 0) DrawCopies(shader, gpu, buffer.Visible, near);
-            if (far > 0 && _cache.TryGetMesh(r.LodMesh!, out var lodGpu, out _)) DrawCopies(shader, lodGpu, buffer.VisibleFar, far);
+            if (near > 0) DrawCopies(near > 1 ? shader! : single!, gpu, buffer.Visible, near);
+            if (far > 0 && _cache.TryGetMesh(r.LodMesh!, out var lodGpu, out _)) DrawCopies(far > 1 ? shader! : single!, lodGpu, buffer.VisibleFar, far);
             if (twoSided) Rlgl.EnableBackfaceCulling();
         }
     }
 
     private void DrawCopies(LitShader shader, RlMesh gpu, Matrix4x4[] transforms, int count)
     {
-        DrawCalls++;
-        Triangles += (long)gpu.TriangleCount * count;
-        fixed (Matrix4x4* t = transforms) Raylib.DrawMeshInstanced(gpu, shader.Material, t, count);
+        if (count == 1) Raylib.DrawMesh(gpu, shader.Material, transforms[0]);
+        else
+            fixed (Matrix4x4* t = transforms) Raylib.DrawMeshInstanced(gpu, shader.Material, t, count);
+        Count((long)gpu.TriangleCount * count);
     }
 
     /// <summary>A material whose "_Cull" property is 0 is drawn from both sides (grass blades).</summary>
