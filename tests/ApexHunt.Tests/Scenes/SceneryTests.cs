@@ -52,4 +52,40 @@ public sealed class SceneryTests
         Assert.All(grass, r => Assert.Equal(0f, r.Material!.GetFloat("_Cull")));
         Assert.All(grass, r => Assert.True(r.Material!.HasFloat("_Cull")));
     }
+
+    [Fact]
+    public void The_ground_is_chunked_and_its_far_version_rests_on_the_same_surface_with_skirts_below()
+    {
+        _ = HuntHost.Start();
+        var terrain = HuntScene.Layout.Terrain;
+        var chunks = Batches("Ground");
+        Assert.True(chunks.Count >= 50, $"only {chunks.Count} ground chunks: too coarse to leave much out of view");
+        float area = 0f;
+        foreach (var chunk in chunks)
+        {
+            Assert.Equal(new[] { Matrix4x4.Identity }, chunk.Instances);
+            var full = chunk.Mesh!;
+            var far = chunk.LodMesh!;
+            Assert.InRange(chunk.LodDistance, 60f, 150f);
+            Assert.True(Triangles(far) * 2 <= Triangles(full), $"{far.Name} is not lighter than {full.Name}");
+            full.RecalculateBounds();
+            area += (full.BoundsMax.X - full.BoundsMin.X) * (full.BoundsMax.Z - full.BoundsMin.Z);
+            // What is drawn near is what walkers stand on.
+            foreach (var v in full.Vertices) Assert.InRange(v.Y - terrain.Height(v.X, v.Z), -1e-3f, 1e-3f);
+            // Far away every corner is still on the surface, or a skirt's foot somewhat below it.
+            int feet = 0;
+            foreach (var v in far.Vertices)
+            {
+                float below = terrain.Height(v.X, v.Z) - v.Y;
+                if (below > 0.01f)
+                {
+                    feet++;
+                    Assert.InRange(below, 1f, 5f);
+                }
+                else Assert.InRange(below, -1e-3f, 1e-3f);
+            }
+            Assert.True(feet > 0, $"{far.Name} has no skirts");
+        }
+        Assert.Equal(Terrain.Size * Terrain.Size, area, 0);
+    }
 }
