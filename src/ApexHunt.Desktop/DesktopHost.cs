@@ -80,9 +80,44 @@ public sealed class DesktopHost : IDisposable
 
     private bool OpenWindow()
     {
-        RaylibLog.Install();
+        RaylibLog.Install(Engine.Log.MinimumLevel);
+        var mode = _options.Multisampling;
+        // In auto mode the first window is a hidden probe without multisampling: on a software
+        // renderer it simply becomes the game's window; on hardware it is replaced by one that
+        // asks for 4x (the hint only counts before a window exists, and raylib keeps hints once given).
         var flags = ConfigFlags.ResizableWindow;
-        if (_options.Multisampling) flags |= ConfigFlags.Msaa4xHint;
+        if (mode == MultisamplingMode.On) flags |= ConfigFlags.Msaa4xHint;
+        if (mode == MultisamplingMode.Auto) flags |= ConfigFlags.HiddenWindow;
+        if (!InitWindow(flags)) return false;
+        string? renderer = GlRenderer.Current();
+        bool software = GlRenderer.IsSoftware(renderer);
+        bool multisampled = mode == MultisamplingMode.On;
+        if (mode == MultisamplingMode.Auto)
+        {
+            if (!software)
+            {
+                Raylib.CloseWindow();
+                _windowOpen = false;
+                if (!InitWindow(ConfigFlags.Msaa4xHint)) return false;
+                renderer = GlRenderer.Current() ?? renderer;
+                multisampled = true;
+            }
+            Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
+        }
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetWindowMinSize(320, 180);
+        _windowedWidth = _options.Width;
+        _windowedHeight = _options.Height;
+        if (_options.Fullscreen) ToggleFullscreen();
+        ApplyFrameCap();
+        string sampling = multisampled ? "4x multisampling asked"
+            : mode == MultisamplingMode.Off ? "no multisampling" : "no multisampling on a software renderer (--msaa forces it)";
+        Debug.Log($"Window {Raylib.GetRenderWidth()}x{Raylib.GetRenderHeight()} on OpenGL renderer '{renderer ?? "unknown"}', {sampling}.");
+        return true;
+    }
+
+    private bool InitWindow(ConfigFlags flags)
+    {
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(_options.Width, _options.Height, "ApexHunt");
         if (!Raylib.IsWindowReady())
@@ -91,13 +126,6 @@ public sealed class DesktopHost : IDisposable
             return false;
         }
         _windowOpen = true;
-        Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetWindowMinSize(320, 180);
-        _windowedWidth = _options.Width;
-        _windowedHeight = _options.Height;
-        if (_options.Fullscreen) ToggleFullscreen();
-        ApplyFrameCap();
-        Debug.Log($"Window {Raylib.GetRenderWidth()}x{Raylib.GetRenderHeight()}, {(_options.Multisampling ? "4x multisampling asked" : "no multisampling")}.");
         return true;
     }
 
@@ -158,7 +186,7 @@ public sealed class DesktopHost : IDisposable
             if (last) break;
         }
         Debug.Log(stats.Summary(frames, Raylib.GetRenderWidth(), Raylib.GetRenderHeight()));
-        Debug.Log($"The last frame drew {_scene!.DrawnMeshes} meshes and left {_scene.CulledMeshes} out of view.");
+        Debug.Log($"The last frame drew {_scene!.DrawnMeshes} meshes in {_scene.DrawCalls} draw calls ({_scene.Triangles} triangles) and left {_scene.CulledMeshes} out of view.");
     }
 
     private void Draw(int width, int height)

@@ -25,7 +25,8 @@ public sealed class DesktopOptions
           --windowed           start in a window (default)
           --fullscreen         start full screen
           --fps N              frame cap overriding the game's target frame rate (0 = uncapped)
-          --no-msaa            do not ask for 4x multisampling
+          --msaa               4x multisampling even on a software OpenGL renderer
+          --no-msaa            no multisampling (default: 4x unless the renderer is software)
           --frame-time S       advance the game S seconds every frame instead of the measured time
                                (the same frames then show the same picture on any machine)
           --help               show this text
@@ -52,7 +53,9 @@ public sealed class DesktopOptions
     /// <summary>Frame cap that replaces the game's target frame rate; null follows the game.</summary>
     public int? FrameRateOverride { get; private set; }
 
-    public bool Multisampling { get; private set; } = true;
+    /// <summary>Whether the window asks for 4x multisampling; <see cref="MultisamplingMode.Auto"/>
+    /// leaves it off on a software OpenGL renderer, where it would cost a large share of every frame.</summary>
+    public MultisamplingMode Multisampling { get; private set; } = MultisamplingMode.Auto;
 
     /// <summary>Fixed game step per frame in seconds, or null to use the measured frame time.</summary>
     public float? FixedFrameTime { get; private set; }
@@ -113,8 +116,11 @@ public sealed class DesktopOptions
                 case "--fullscreen":
                     o.Fullscreen = true;
                     break;
+                case "--msaa":
+                    o.Multisampling = MultisamplingMode.On;
+                    break;
                 case "--no-msaa":
-                    o.Multisampling = false;
+                    o.Multisampling = MultisamplingMode.Off;
                     break;
                 case "--help" or "-h":
                     o.ShowHelp = true;
@@ -176,4 +182,12 @@ public sealed class DesktopOptions
         Error = i + 1 < args.Count && args[i + 1].Length > 0 ? $"{option} needs a whole number, got '{args[i + 1]}'." : $"{option} needs a value.";
         return null;
     }
+}
+
+public enum MultisamplingMode
+{
+    /// <summary>4x on hardware renderers, none on software ones.</summary>
+    Auto,
+    On,
+    Off,
 }

@@ -9,9 +9,12 @@ namespace ApexHunt.Desktop;
 /// rest (device details, every texture and shader load) at debug level.</summary>
 internal static unsafe class RaylibLog
 {
-    public static void Install()
+    /// <summary>Routes raylib's messages into the log. Its info lines (one per texture, mesh and
+    /// shader loaded) are only produced when the log keeps debug lines: each one is a new string,
+    /// and meshes are uploaded mid-game whenever a new species comes into view.</summary>
+    public static void Install(LogLevel minimum)
     {
-        Raylib.SetTraceLogLevel(TraceLogLevel.Info);
+        Raylib.SetTraceLogLevel(minimum <= LogLevel.Debug ? TraceLogLevel.Info : TraceLogLevel.Warning);
         Raylib.SetTraceLogCallback(&OnMessage);
     }
 

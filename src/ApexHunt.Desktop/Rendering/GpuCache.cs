@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using ApexHunt.Engine;
 using Raylib_cs;
 using EngineMesh = ApexHunt.Engine.Rendering.Mesh;
@@ -19,13 +20,14 @@ internal sealed unsafe class GpuCache : IDisposable
     private const int IdleFrames = 600;
     private const int SweepPeriod = 120;
 
-    private readonly Dictionary<EngineMesh, MeshEntry> _meshes = new();
+    // Room for a whole scene's meshes, so the first sight of an animal mid-game allocates nothing.
+    private readonly Dictionary<EngineMesh, MeshEntry> _meshes = new(512);
     private readonly Dictionary<EngineTexture, TextureEntry> _textures = new();
     private readonly List<EngineMesh> _staleMeshes = new();
     private readonly List<EngineTexture> _staleTextures = new();
     private int _frame;
 
-    private sealed class MeshEntry
+    private struct MeshEntry
     {
         public RlMesh Gpu;
         public int Version;
@@ -56,11 +58,8 @@ internal sealed unsafe class GpuCache : IDisposable
     /// indices; the latter is logged once per version).</summary>
     public bool TryGetMesh(EngineMesh mesh, out RlMesh gpu, out MeshBounds bounds)
     {
-        if (!_meshes.TryGetValue(mesh, out var entry))
-        {
-            entry = new MeshEntry { Version = mesh.Version - 1 };
-            _meshes.Add(mesh, entry);
-        }
+        ref var entry = ref CollectionsMarshal.GetValueRefOrAddDefault(_meshes, mesh, out bool known);
+        if (!known) entry.Version = mesh.Version - 1;
         entry.LastUsed = _frame;
         if (entry.Version != mesh.Version)
         {

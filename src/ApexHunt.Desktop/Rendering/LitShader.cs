@@ -5,82 +5,87 @@ using RlMaterial = Raylib_cs.Material;
 namespace ApexHunt.Desktop.Rendering;
 
 /// <summary>
-/// The scene shader: material colour × vertex colour × texture, lit by one directional sun plus a
-/// hemispheric ambient term, with linear distance fog. The instanced variant takes each copy's
-/// model matrix from the per-instance attribute "instanceTransform" (raylib binds it through the
-/// model-matrix location and sends view × projection as "mvp").
+/// The scene shader: material colour × vertex colour (× texture in the textured variant), lit by
+/// one directional sun plus a hemispheric ambient term, with linear fog by view depth. Every model
+/// is flat shaded, so colour and normal are passed unblended from each triangle's provoking corner:
+/// on a CPU rasteriser every blended value costs setup work per triangle and per pixel. The
+/// instanced variant takes each copy's model matrix from the per-instance attribute
+/// "instanceTransform" (raylib binds it through the model-matrix location and sends view ×
+/// projection as "mvp").
 /// </summary>
 internal sealed unsafe class LitShader : IDisposable
 {
     private const string VertexPlain =
         """
-        #version 330
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
         in vec3 vertexNormal;
         in vec4 vertexColor;
         uniform mat4 mvp;
-        uniform mat4 matModel;
         uniform mat4 matNormal;
-        out vec3 fragPosition;
+        flat out vec4 fragColor;
+        flat out vec3 fragNormal;
+        #ifdef TEXTURED
         out vec2 fragTexCoord;
-        out vec4 fragColor;
-        out vec3 fragNormal;
+        #endif
         void main()
         {
-            fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
+        #ifdef TEXTURED
             fragTexCoord = vertexTexCoord;
+        #endif
             fragColor = vertexColor;
-            fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            fragNormal = vec3(matNormal * vec4(vertexNormal, 0.0));
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
 
     private const string VertexInstanced =
         """
-        #version 330
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
         in vec3 vertexNormal;
         in vec4 vertexColor;
         in mat4 instanceTransform;
         uniform mat4 mvp;
-        out vec3 fragPosition;
+        flat out vec4 fragColor;
+        flat out vec3 fragNormal;
+        #ifdef TEXTURED
         out vec2 fragTexCoord;
-        out vec4 fragColor;
-        out vec3 fragNormal;
+        #endif
         void main()
         {
-            vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
-            fragPosition = world.xyz;
+        #ifdef TEXTURED
             fragTexCoord = vertexTexCoord;
+        #endif
             fragColor = vertexColor;
             // Instances are scaled uniformly (trees, rocks), so the model matrix turns normals too.
-            fragNormal = normalize(mat3(instanceTransform) * vertexNormal);
-            gl_Position = mvp * world;
+            fragNormal = mat3(instanceTransform) * vertexNormal;
+            gl_Position = mvp * (instanceTransform * vec4(vertexPosition, 1.0));
         }
         """;
 
     private const string Fragment =
         """
-        #version 330
-        in vec3 fragPosition;
+        flat in vec4 fragColor;
+        flat in vec3 fragNormal;
+        #ifdef TEXTURED
         in vec2 fragTexCoord;
-        in vec4 fragColor;
-        in vec3 fragNormal;
         uniform sampler2D texture0;
+        #endif
         uniform vec4 colDiffuse;
         uniform vec3 sunDirection;
         uniform vec3 sunColor;
         uniform vec3 ambientColor;
-        uniform vec3 viewPos;
         uniform vec4 fogColor;
         uniform vec2 fogRange;
         uniform int unlit;
         out vec4 finalColor;
         void main()
         {
-            vec4 albedo = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
+            vec4 albedo = colDiffuse * fragColor;
+        #ifdef TEXTURED
+            albedo *= texture(texture0, fragTexCoord);
+        #endif
             vec3 color = albedo.rgb;
             if (unlit == 0)
             {
@@ -92,27 +97,28 @@ internal sealed unsafe class LitShader : IDisposable
             }
             if (fogColor.a > 0.5)
             {
-                float d = distance(viewPos, fragPosition);
-                float f = clamp((fogRange.y - d) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
+                // 1 / w is the distance along the view direction.
+                float f = clamp((fogRange.y - 1.0 / gl_FragCoord.w) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
                 color = mix(fogColor.rgb, color, f);
             }
             finalColor = vec4(color, albedo.a);
         }
         """;
 
-    private readonly int _sunDirection, _sunColor, _ambient, _viewPos, _fogColor, _fogRange, _unlit;
+    private readonly int _sunDirection, _sunColor, _ambient, _fogColor, _fogRange, _unlit;
     private int _lastUnlit = -1;
 
-    private LitShader(bool instanced)
+    private LitShader(bool instanced, bool textured)
     {
-        Shader = Raylib.LoadShaderFromMemory(instanced ? VertexInstanced : VertexPlain, Fragment);
+        string header = textured ? "#version 330\n#define TEXTURED\n" : "#version 330\n";
+        Shader = Raylib.LoadShaderFromMemory(header + (instanced ? VertexInstanced : VertexPlain), header + Fragment);
         Valid = Raylib.IsShaderValid(Shader);
+        Textured = textured;
         if (instanced && Valid)
             Shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(Shader, "instanceTransform");
         _sunDirection = Raylib.GetShaderLocation(Shader, "sunDirection");
         _sunColor = Raylib.GetShaderLocation(Shader, "sunColor");
         _ambient = Raylib.GetShaderLocation(Shader, "ambientColor");
-        _viewPos = Raylib.GetShaderLocation(Shader, "viewPos");
         _fogColor = Raylib.GetShaderLocation(Shader, "fogColor");
         _fogRange = Raylib.GetShaderLocation(Shader, "fogRange");
         _unlit = Raylib.GetShaderLocation(Shader, "unlit");
@@ -129,21 +135,22 @@ internal sealed unsafe class LitShader : IDisposable
 
     public bool Valid { get; }
 
-    public static LitShader CreatePlain() => new(false);
-    public static LitShader CreateInstanced() => new(true);
+    /// <summary>Whether this variant samples the material's texture (the other ignores it).</summary>
+    public bool Textured { get; }
+
+    public static LitShader CreatePlain(bool textured) => new(false, textured);
+    public static LitShader CreateInstanced(bool textured) => new(true, textured);
 
     public void SetFrame(in FrameLighting light)
     {
         var sunDirection = light.SunDirection;
         var sunColor = light.SunColor;
         var ambient = light.Ambient;
-        var viewPos = light.ViewPosition;
         var fogColor = light.FogColor;
         var fogRange = light.FogRange;
         Raylib.SetShaderValue(Shader, _sunDirection, &sunDirection, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(Shader, _sunColor, &sunColor, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(Shader, _ambient, &ambient, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(Shader, _viewPos, &viewPos, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(Shader, _fogColor, &fogColor, ShaderUniformDataType.Vec4);
         Raylib.SetShaderValue(Shader, _fogRange, &fogRange, ShaderUniformDataType.Vec2);
         _lastUnlit = -1;
@@ -175,7 +182,6 @@ internal struct FrameLighting
     public Vector3 SunDirection;
     public Vector3 SunColor;
     public Vector3 Ambient;
-    public Vector3 ViewPosition;
     public Vector4 FogColor;
     public Vector2 FogRange;
 }

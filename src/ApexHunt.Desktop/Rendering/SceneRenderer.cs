@@ -6,6 +6,7 @@ using Camera = ApexHunt.Engine.Rendering.Camera;
 using Color = ApexHunt.Engine.Rendering.Color;
 using Material = ApexHunt.Engine.Rendering.Material;
 using RlColor = Raylib_cs.Color;
+using RlMesh = Raylib_cs.Mesh;
 using RlTexture = Raylib_cs.Texture2D;
 
 namespace ApexHunt.Desktop.Rendering;
@@ -18,15 +19,22 @@ internal sealed unsafe class SceneRenderer : IDisposable
 {
     private const int SkyBands = 10;
 
+    /// <summary>Triangles handed over between flushes. A software rasteriser only starts filling
+    /// in triangles at a flush, on its own threads, while this one goes on with the next ones;
+    /// with one flush a frame (the swap) the two would take turns.</summary>
+    private const long FlushTriangles = 4000;
+
     private readonly GpuCache _cache;
-    private readonly LitShader _plain;
-    private readonly LitShader _instanced;
+    private readonly LitShader _plain, _plainTextured;
+    private readonly LitShader _instanced, _instancedTextured;
     private readonly List<MeshRenderer> _transparent = new(32);
-    private readonly Dictionary<InstancedMeshRenderer, InstanceBuffer> _instances = new();
+    private readonly Dictionary<InstancedMeshRenderer, InstanceBuffer> _instances = new(128);
     private readonly List<InstancedMeshRenderer> _staleInstances = new();
     private bool _warnedNoCamera;
     private int _frame;
     private Frustum _frustum;
+    private Vector3 _eye;
+    private long _queued;
 
     private sealed class InstanceBuffer
     {
@@ -36,6 +44,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         /// <summary>This frame's copies inside the view.</summary>
         public Matrix4x4[] Visible = Array.Empty<Matrix4x4>();
+        public Matrix4x4[] VisibleFar = Array.Empty<Matrix4x4>();
         public int Count;
         public int Version = int.MinValue;
         public int MeshVersion = int.MinValue;
@@ -49,12 +58,20 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Meshes and copies left out of the last frame because they were out of view.</summary>
     public int CulledMeshes { get; private set; }
 
+    /// <summary>GPU draw calls of the last frame's meshes (an instanced batch is one).</summary>
+    public int DrawCalls { get; private set; }
+
+    /// <summary>Triangles the last frame's meshes sent to the GPU.</summary>
+    public long Triangles { get; private set; }
+
     public SceneRenderer(GpuCache cache)
     {
         _cache = cache;
-        _plain = LitShader.CreatePlain();
-        _instanced = LitShader.CreateInstanced();
-        if (!_plain.Valid || !_instanced.Valid) Debug.LogError("The scene shaders did not compile; meshes draw unlit.");
+        _plain = LitShader.CreatePlain(textured: false);
+        _plainTextured = LitShader.CreatePlain(textured: true);
+        _instanced = LitShader.CreateInstanced(textured: false);
+        _instancedTextured = LitShader.CreateInstanced(textured: true);
+        if (!_plain.Valid || !_plainTextured.Valid || !_instanced.Valid || !_instancedTextured.Valid) Debug.LogError("The scene shaders did not compile; meshes draw unlit.");
     }
 
     /// <summary>Clears the screen and draws the sky and the scene (only the clear without a camera).</summary>
@@ -75,6 +92,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var position = t.Position;
         var forward = t.Forward;
         var up = t.Up;
+        var right = t.Right;
         float fov = Math.Clamp(camera.FieldOfView, 1f, 179f);
         Raylib.ClearBackground(RenderSpace.Color(camera.BackgroundColor));
         float exposure = MathF.Max(0f, settings.SkyExposure);
@@ -91,18 +109,24 @@ internal sealed unsafe class SceneRenderer : IDisposable
         float near = MathF.Max(0.01f, camera.NearClip);
         float far = MathF.Max(near + 0.01f, camera.FarClip);
         Rlgl.SetClipPlanes(near, far);
-        _frustum = Frustum.From(position, forward, up, t.Right, fov, width / (float)Math.Max(1, height), near, far);
+        _eye = position;
+        _frustum = Frustum.From(position, forward, up, right, fov, width / (float)Math.Max(1, height), near, far);
         DrawnMeshes = 0;
         CulledMeshes = 0;
+        DrawCalls = 0;
+        Triangles = 0;
 
         var lighting = Lighting(snap, settings, exposure, position);
         _plain.SetFrame(lighting);
+        _plainTextured.SetFrame(lighting);
         _instanced.SetFrame(lighting);
+        _instancedTextured.SetFrame(lighting);
 
         Raylib.BeginMode3D(view);
         DrawMeshes(snap);
         DrawInstanced(snap);
-        DrawLinesAndParticles(snap, RenderSpace.Direction(t.Right), RenderSpace.Direction(up), RenderSpace.Point(position));
+        Flush();
+        DrawLinesAndParticles(snap, RenderSpace.Direction(right), RenderSpace.Direction(up), RenderSpace.Point(position));
         DrawTransparent();
         Raylib.EndMode3D();
 
@@ -134,7 +158,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
             SunDirection = RenderSpace.Direction(Vector3.Normalize(direction)),
             SunColor = color,
             Ambient = new Vector3(ambient.R, ambient.G, ambient.B) * exposure,
-            ViewPosition = RenderSpace.Point(cameraPosition),
             FogColor = new Vector4(fog.R * fogScale, fog.G * fogScale, fog.B * fogScale, settings.Fog ? 1f : 0f),
             FogRange = new Vector2(settings.FogStart, MathF.Max(settings.FogStart + 0.01f, settings.FogEnd)),
         };
@@ -207,19 +230,41 @@ internal sealed unsafe class SceneRenderer : IDisposable
             return;
         }
         DrawnMeshes++;
-        SetSurface(_plain, r.Material);
-        Raylib.DrawMesh(gpu, _plain.Material, RenderSpace.Matrix(model));
+        var shader = SetSurface(_plain, _plainTextured, r.Material);
+        Raylib.DrawMesh(gpu, shader.Material, RenderSpace.Matrix(model));
+        Count(gpu.TriangleCount);
     }
 
-    private void SetSurface(LitShader shader, Material? material)
+    /// <summary>Counts a draw call; every few thousand triangles the GL is told to start on them.</summary>
+    private void Count(long triangles)
+    {
+        DrawCalls++;
+        Triangles += triangles;
+        _queued += triangles;
+        if (_queued >= FlushTriangles) Flush();
+    }
+
+    private void Flush()
+    {
+        GlRenderer.Flush();
+        _queued = 0;
+    }
+
+    /// <summary>Picks the shader variant for a material (textured or not) and sets its surface.</summary>
+    private LitShader SetSurface(LitShader plain, LitShader textured, Material? material)
     {
         if (material is null)
         {
-            shader.SetSurface(RlColor.White, default, false);
-            return;
+            plain.SetSurface(RlColor.White, default, false);
+            return plain;
         }
-        RlTexture texture = material.Texture is { } tex ? _cache.GetTexture(tex) : default;
-        shader.SetSurface(RenderSpace.Color(material.Color), texture, material.Unlit);
+        if (material.Texture is { } tex)
+        {
+            textured.SetSurface(RenderSpace.Color(material.Color), _cache.GetTexture(tex), material.Unlit);
+            return textured;
+        }
+        plain.SetSurface(RenderSpace.Color(material.Color), default, material.Unlit);
+        return plain;
     }
 
     private void DrawInstanced(SceneSnapshot snap)
@@ -231,20 +276,43 @@ internal sealed unsafe class SceneRenderer : IDisposable
             if (r.Mesh is null || r.Instances.Count == 0) continue;
             if (!_cache.TryGetMesh(r.Mesh, out var gpu, out var bounds)) continue;
             var buffer = Instances(r, bounds);
-            int visible = 0;
+            var range = DetailRange.Of(r, r.LodMesh is { } lodMesh && _cache.TryGetMesh(lodMesh, out _, out _));
+            int near = 0, far = 0;
             for (int k = 0; k < buffer.Count; k++)
             {
                 var sphere = buffer.Spheres[k];
-                if (_frustum.Intersects(new Vector3(sphere.X, sphere.Y, sphere.Z), sphere.W)) buffer.Visible[visible++] = buffer.Matrices[k];
+                var center = new Vector3(sphere.X, sphere.Y, sphere.Z);
+                var pick = range.Pick(Vector3.DistanceSquared(center, _eye), out float scale);
+                if (pick == DetailPick.Hidden || !_frustum.Intersects(center, sphere.W)) continue;
+                var matrix = buffer.Matrices[k];
+                if (scale < 1f) DetailRange.Shrink(ref matrix, scale);
+                if (pick == DetailPick.Far) buffer.VisibleFar[far++] = matrix;
+                else buffer.Visible[near++] = matrix;
             }
-            DrawnMeshes += visible;
-            CulledMeshes += buffer.Count - visible;
-            if (visible == 0) continue;
-            SetSurface(_instanced, r.Material);
-            fixed (Matrix4x4* transforms = buffer.Visible)
-                Raylib.DrawMeshInstanced(gpu, _instanced.Material, transforms, visible);
+            DrawnMeshes += near + far;
+            CulledMeshes += buffer.Count - near - far;
+            if (near + far == 0) continue;
+            // A lone copy is drawn as a plain mesh: an instanced draw sets up a buffer for its matrices.
+            var shader = near > 1 || far > 1 ? SetSurface(_instanced, _instancedTextured, r.Material) : null;
+            var single = near == 1 || far == 1 ? SetSurface(_plain, _plainTextured, r.Material) : null;
+            bool twoSided = IsTwoSided(r.Material);
+            if (twoSided) Rlgl.DisableBackfaceCulling();
+            if (near > 0) DrawCopies(near > 1 ? shader! : single!, gpu, buffer.Visible, near);
+            if (far > 0 && _cache.TryGetMesh(r.LodMesh!, out var lodGpu, out _)) DrawCopies(far > 1 ? shader! : single!, lodGpu, buffer.VisibleFar, far);
+            if (twoSided) Rlgl.EnableBackfaceCulling();
         }
     }
+
+    private void DrawCopies(LitShader shader, RlMesh gpu, Matrix4x4[] transforms, int count)
+    {
+        if (count == 1) Raylib.DrawMesh(gpu, shader.Material, transforms[0]);
+        else
+            fixed (Matrix4x4* t = transforms) Raylib.DrawMeshInstanced(gpu, shader.Material, t, count);
+        Count((long)gpu.TriangleCount * count);
+    }
+
+    /// <summary>A material whose "_Cull" property is 0 is drawn from both sides (grass blades).</summary>
+    private static bool IsTwoSided(Material? material) => material is not null && material.HasFloat("_Cull") && material.GetFloat("_Cull") == 0f;
 
     /// <summary>World matrices of the copies in raylib's form, rebuilt only when the list or the
     /// object's own pose changes.</summary>
@@ -265,6 +333,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             buffer.Matrices = new Matrix4x4[list.Count];
             buffer.Spheres = new Vector4[list.Count];
             buffer.Visible = new Matrix4x4[list.Count];
+            buffer.VisibleFar = new Matrix4x4[list.Count];
         }
         for (int i = 0; i < list.Count; i++)
         {
@@ -353,6 +422,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public void Dispose()
     {
         _plain.Dispose();
+        _plainTextured.Dispose();
         _instanced.Dispose();
+        _instancedTextured.Dispose();
     }
 }

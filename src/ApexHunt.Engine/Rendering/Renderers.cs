@@ -17,6 +17,16 @@ public sealed class InstancedMeshRenderer : Component
     public Material? Material { get; set; }
     public List<Matrix4x4> Instances { get; } = new();
 
+    /// <summary>A simpler stand-in for <see cref="Mesh"/>, drawn for copies farther than
+    /// <see cref="LodDistance"/> from the camera; null draws <see cref="Mesh"/> at any distance.</summary>
+    public Mesh? LodMesh { get; set; }
+
+    public float LodDistance { get; set; }
+
+    /// <summary>Copies farther than this from the camera are not drawn, and shrink away over the
+    /// last fifth of it so they do not pop (small detail such as grass); 0 draws them at any distance.</summary>
+    public float DrawDistance { get; set; }
+
     /// <summary>Bumped when <see cref="Instances"/> changes, so hosts rebuild their buffers.</summary>
     public int Version { get; private set; }
 

@@ -6,8 +6,16 @@ namespace ApexHunt.Scenes;
 
 public static partial class HuntScene
 {
-    /// <summary>Ground chunks per side; each is its own mesh so the renderer can skip those out of view.</summary>
-    private const int GroundChunks = 5;
+    /// <summary>Ground chunks per side (30 m each), so the renderer can skip those out of view.</summary>
+    private const int GroundChunks = 10;
+
+    /// <summary>Ground chunks whose middle is farther than this from the camera are drawn at half
+    /// resolution, from where the fog has begun to soften them.</summary>
+    public const float GroundDetailDistance = 85f;
+
+    /// <summary>How far the far chunks' edges hang down, hiding the slits where a half-resolution
+    /// edge meets a full one.</summary>
+    private const float SkirtDepth = 3f;
 
     /// <summary>Side of the square groups that instanced props are batched in.</summary>
     private const float PropChunk = 50f;
@@ -17,7 +25,7 @@ public static partial class HuntScene
 
     private sealed record WorldRefs(Light Sun);
 
-    private static Mesh[]? _groundMeshes;
+    private static (Mesh Full, Mesh Far)[]? _groundMeshes;
     private static Mesh? _waterMesh;
 
     private static WorldRefs BuildWorld(ApexHunt.Engine.Engine engine, MapLayout layout)
@@ -35,10 +43,21 @@ public static partial class HuntScene
         var ground = Child(root, "Ground");
         var meshes = GroundMeshes(layout);
         for (int i = 0; i < meshes.Length; i++)
-            Child(ground, $"Ground {i}").AddComponent(new MeshRenderer { Mesh = meshes[i], Material = RigMeshes.VertexColour });
+        {
+            // One copy each: an instanced renderer is what carries a far version.
+            var chunk = Child(ground, $"Ground {i}").AddComponent(new InstancedMeshRenderer
+            {
+                Mesh = meshes[i].Full,
+                LodMesh = meshes[i].Far,
+                LodDistance = GroundDetailDistance,
+                Material = RigMeshes.VertexColour,
+            });
+            chunk.Instances.Add(Matrix4x4.Identity);
+            chunk.MarkChanged();
+        }
     }
 
-    private static Mesh[] GroundMeshes(MapLayout layout)
+    private static (Mesh Full, Mesh Far)[] GroundMeshes(MapLayout layout)
     {
         lock (LayoutGate)
         {
@@ -46,20 +65,51 @@ public static partial class HuntScene
             var t = layout.Terrain;
             int cellsPerChunk = Terrain.Cells / GroundChunks;
             float chunkSize = cellsPerChunk * Terrain.CellSize;
-            var meshes = new Mesh[GroundChunks * GroundChunks];
+            var meshes = new (Mesh, Mesh)[GroundChunks * GroundChunks];
             // Corner heights come from the grid itself, so mesh and ground lookups agree exactly.
             float Corner(float x, float z) => t.GridHeight((int)MathF.Round((x + Terrain.Half) / Terrain.CellSize), (int)MathF.Round((z + Terrain.Half) / Terrain.CellSize));
+            Color Paint(Vector3 p, float ny) => MapPainter.GroundColor(t, p, ny);
             for (int j = 0; j < GroundChunks; j++)
                 for (int i = 0; i < GroundChunks; i++)
                 {
+                    float x0 = -Terrain.Half + i * chunkSize, z0 = -Terrain.Half + j * chunkSize;
                     // Chunks start on even cells, so the alternating diagonals line up with the lookup's.
-                    var b = new MeshBuilder();
-                    b.HeightField(-Terrain.Half + i * chunkSize, -Terrain.Half + j * chunkSize, chunkSize, chunkSize, cellsPerChunk, cellsPerChunk,
-                        Corner, (p, ny) => MapPainter.GroundColor(t, p, ny));
-                    meshes[j * GroundChunks + i] = b.Build($"Ground {i},{j}");
+                    var full = new MeshBuilder().HeightField(x0, z0, chunkSize, chunkSize, cellsPerChunk, cellsPerChunk, Corner, Paint).Build($"Ground {i},{j}");
+                    meshes[j * GroundChunks + i] = (full, FarGround(t, x0, z0, chunkSize, cellsPerChunk / 2, Corner, $"Ground {i},{j} far"));
                 }
             return _groundMeshes = meshes;
         }
+    }
+
+    /// <summary>A ground chunk on every other grid line, with a skirt hanging from each edge.</summary>
+    private static Mesh FarGround(Terrain t, float x0, float z0, float size, int cells, Func<float, float, float> corner, string name)
+    {
+        var b = new MeshBuilder().HeightField(x0, z0, size, size, cells, cells, corner, (p, ny) => MapPainter.GroundColor(t, p, ny));
+        int surface = b.VertexCount;
+        float step = size / cells, x1 = x0 + size, z1 = z0 + size;
+        for (int k = 0; k < cells; k++)
+        {
+            float a = k * step, c = a + step;
+            // Each quad runs left to right as seen from outside the chunk, so it faces out.
+            Skirt(b, t, new Vector2(x0 + a, z0), new Vector2(x0 + c, z0), corner);
+            Skirt(b, t, new Vector2(x0 + c, z1), new Vector2(x0 + a, z1), corner);
+            Skirt(b, t, new Vector2(x0, z0 + c), new Vector2(x0, z0 + a), corner);
+            Skirt(b, t, new Vector2(x1, z0 + a), new Vector2(x1, z0 + c), corner);
+        }
+        var mesh = b.Build(name);
+        // Skirts light like the ground they stand in for, not like the walls they are.
+        var normals = mesh.Normals;
+        for (int v = surface; v < normals.Length; v++) normals[v] = Vector3.UnitY;
+        mesh.MarkChanged();
+        return mesh;
+    }
+
+    private static void Skirt(MeshBuilder b, Terrain t, Vector2 left, Vector2 right, Func<float, float, float> corner)
+    {
+        var p = new Vector3(left.X, corner(left.X, left.Y), left.Y);
+        var q = new Vector3(right.X, corner(right.X, right.Y), right.Y);
+        var down = new Vector3(0f, SkirtDepth, 0f);
+        b.Quad(p, q, q - down, p - down, MapPainter.GroundColor(t, (p + q) * 0.5f, 1f));
     }
 
     private static void BuildWater(GameObject root, MapLayout layout)
@@ -99,17 +149,36 @@ public static partial class HuntScene
         }
     }
 
+    /// <summary>How far from the camera scenery keeps its full detail, and how far small things are
+    /// drawn at all. Beyond these a tree or bush is a few pixels across and the far versions look the same.</summary>
+    public const float TreeDetailDistance = 60f;
+    public const float RockDetailDistance = 40f;
+    public const float BushDetailDistance = 45f;
+    public const float BushDrawDistance = 130f;
+    public const float GrassDrawDistance = 55f;
+
+    /// <summary>Grass blades are single triangles, seen from both sides.</summary>
+    private static readonly Material GrassMaterial = TwoSided();
+
+    private static Material TwoSided()
+    {
+        var m = new Material(Color.White, "Grass");
+        m.SetFloat("_Cull", 0f);
+        return m;
+    }
+
     private static void BuildProps(GameObject root, MapLayout layout)
     {
         var props = Child(root, "Props");
-        Batch(props, "Trees", layout.Trees, 3, PropModels.Tree);
-        Batch(props, "Rocks", layout.Rocks, 3, PropModels.Rock);
-        Batch(props, "Bushes", layout.Bushes, 2, PropModels.Bush);
-        Batch(props, "Grass", layout.Grass, 2, PropModels.GrassTuft);
+        Batch(props, "Trees", layout.Trees, 3, PropModels.Tree, PropModels.TreeLod, TreeDetailDistance, 0f, RigMeshes.VertexColour);
+        Batch(props, "Rocks", layout.Rocks, 3, PropModels.Rock, PropModels.RockLod, RockDetailDistance, 0f, RigMeshes.VertexColour);
+        Batch(props, "Bushes", layout.Bushes, 2, PropModels.Bush, PropModels.BushLod, BushDetailDistance, BushDrawDistance, RigMeshes.VertexColour);
+        Batch(props, "Grass", layout.Grass, 2, PropModels.GrassTuft, null, 0f, GrassDrawDistance, GrassMaterial);
     }
 
     /// <summary>One instanced renderer per kind and square chunk of the map.</summary>
-    private static void Batch(GameObject parent, string name, List<Placement> placements, int kinds, Func<int, Mesh> mesh)
+    private static void Batch(GameObject parent, string name, List<Placement> placements, int kinds, Func<int, Mesh> mesh,
+        Func<int, Mesh>? far, float detailDistance, float drawDistance, Material material)
     {
         var group = Child(parent, name);
         int per = (int)MathF.Ceiling(Terrain.Size / PropChunk);
@@ -123,7 +192,14 @@ public static partial class HuntScene
             var r = renderers[slot];
             if (r is null)
             {
-                r = Child(group, $"{name} {kind} {cx},{cz}").AddComponent(new InstancedMeshRenderer { Mesh = mesh(kind), Material = RigMeshes.VertexColour });
+                r = Child(group, $"{name} {kind} {cx},{cz}").AddComponent(new InstancedMeshRenderer
+                {
+                    Mesh = mesh(kind),
+                    Material = material,
+                    LodMesh = far?.Invoke(kind),
+                    LodDistance = detailDistance,
+                    DrawDistance = drawDistance,
+                });
                 renderers[slot] = r;
             }
             r.Instances.Add(MeshBuilder.Place(p.Position, new Vector3(p.Scale), new Vector3(0f, p.Yaw, 0f)));

@@ -12,7 +12,7 @@ public sealed class DesktopOptionsTests
         Assert.Null(o.Scene);
         Assert.Equal((1280, 720), (o.Width, o.Height));
         Assert.False(o.Fullscreen);
-        Assert.True(o.Multisampling);
+        Assert.Equal(MultisamplingMode.Auto, o.Multisampling);
         Assert.Equal(0, o.Frames);
         Assert.Null(o.Screenshot);
         Assert.Null(o.FrameRateOverride);
@@ -36,7 +36,7 @@ public sealed class DesktopOptionsTests
         Assert.Equal((800, 600), (o.Width, o.Height));
         Assert.True(o.Fullscreen);
         Assert.Equal(0, o.FrameRateOverride);
-        Assert.False(o.Multisampling);
+        Assert.Equal(MultisamplingMode.Off, o.Multisampling);
     }
 
     [Fact]
@@ -50,6 +50,13 @@ public sealed class DesktopOptionsTests
         Assert.Equal("--frames needs a value.", DesktopOptions.Parse(new[] { "--frames=" }).Error);
         Assert.Equal(0.25f, DesktopOptions.Parse(new[] { "--frame-time=0.25" }).FixedFrameTime);
     }
+
+    [Theory]
+    [InlineData(new[] { "--msaa" }, MultisamplingMode.On)]
+    [InlineData(new[] { "--msaa", "--no-msaa" }, MultisamplingMode.Off)]
+    [InlineData(new[] { "--no-msaa", "--msaa" }, MultisamplingMode.On)]
+    public void The_last_multisampling_option_wins(string[] args, MultisamplingMode mode)
+        => Assert.Equal(mode, DesktopOptions.Parse(args).Multisampling);
 
     [Theory]
     [InlineData(new[] { "--fullscreen", "--windowed" }, false)]
@@ -81,7 +88,7 @@ public sealed class DesktopOptionsTests
     public void Help_is_recognised_and_the_usage_names_every_option()
     {
         Assert.True(DesktopOptions.Parse(new[] { "--help" }).ShowHelp);
-        foreach (var option in new[] { "--scene", "--data-dir", "--seed", "--frames", "--screenshot", "--width", "--height", "--windowed", "--fullscreen", "--fps", "--no-msaa" })
+        foreach (var option in new[] { "--scene", "--data-dir", "--seed", "--frames", "--screenshot", "--width", "--height", "--windowed", "--fullscreen", "--fps", "--msaa", "--no-msaa" })
             Assert.Contains(option, DesktopOptions.Usage);
     }
 }

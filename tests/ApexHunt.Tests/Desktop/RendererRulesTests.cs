@@ -45,4 +45,20 @@ public sealed class RendererRulesTests
         Assert.Equal(other.Color, UiRenderer.StateTint(other, button, button, button));
         Assert.Equal(image.Color, UiRenderer.StateTint(image, null, null, null));
     }
+
+    [Theory]
+    [InlineData("llvmpipe (LLVM 15.0.6, 256 bits)", true)]
+    [InlineData("softpipe", true)]
+    [InlineData("Software Rasterizer", true)]
+    [InlineData("Google SwiftShader", true)]
+    [InlineData("D3D12 (Microsoft Basic Render Driver)", true)]
+    [InlineData("GDI Generic", true)]
+    [InlineData("zink Vulkan 1.3(llvmpipe (LLVM 15.0.6, 256 bits) (MESA_LLVMPIPE))", true)]
+    [InlineData("AMD Radeon RX 6800 (radeonsi, navi21, LLVM 15.0.6, DRM 3.49, 6.1.0)", false)]
+    [InlineData("NVIDIA GeForce RTX 3060/PCIe/SSE2", false)]
+    [InlineData("Mesa Intel(R) UHD Graphics 620 (KBL GT2)", false)]
+    [InlineData("", false)]
+    [InlineData(null, false)]
+    public void Only_cpu_rasterisers_count_as_software_renderers(string? renderer, bool software)
+        => Assert.Equal(software, GlRenderer.IsSoftware(renderer));
 }

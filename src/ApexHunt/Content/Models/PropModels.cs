@@ -4,7 +4,9 @@ namespace ApexHunt.Content.Models;
 
 /// <summary>
 /// Low-poly meshes of the map's scenery, each made once and drawn many times by instancing:
-/// three kinds of tree, boulders, grass tufts, bushes, and the rock overhang of a cave.
+/// three kinds of tree, boulders, grass tufts, bushes, and the rock overhang of a cave. Trees,
+/// rocks and bushes also come as far versions of a few dozen triangles with the same outline and
+/// colours, drawn beyond a few tens of metres where the detail is only a handful of pixels.
 /// </summary>
 public static class PropModels
 {
@@ -30,14 +32,29 @@ public static class PropModels
         _ => Cached("tree0", Pine),
     };
 
-    /// <summary>Boulder kind 0 to 2, about a unit across.</summary>
-    public static Mesh Rock(int kind) => Cached($"rock{kind % 3}", () => Boulder(kind % 3));
+    /// <summary>The far version of <see cref="Tree"/>.</summary>
+    public static Mesh TreeLod(int kind) => kind switch
+    {
+        1 => Cached("tree1lod", BroadleafLod),
+        2 => Cached("tree2lod", AcaciaLod),
+        _ => Cached("tree0lod", PineLod),
+    };
 
-    /// <summary>Grass tuft kind 0 (dry) or 1 (lush).</summary>
+    /// <summary>Boulder kind 0 to 2, about a unit across.</summary>
+    public static Mesh Rock(int kind) => Cached($"rock{kind % 3}", () => Boulder(kind % 3, true));
+
+    /// <summary>The far version of <see cref="Rock"/>: the same stone before its faces are split.</summary>
+    public static Mesh RockLod(int kind) => Cached($"rock{kind % 3}lod", () => Boulder(kind % 3, false));
+
+    /// <summary>Grass tuft kind 0 (dry) or 1 (lush): one triangle per blade, so its material must
+    /// be drawn from both sides.</summary>
     public static Mesh GrassTuft(int kind) => Cached($"grass{kind & 1}", () => Tuft(kind & 1));
 
     /// <summary>Bush kind 0 (plain) or 1 (flowering).</summary>
     public static Mesh Bush(int kind) => Cached($"bush{kind & 1}", () => Shrub(kind & 1));
+
+    /// <summary>The far version of <see cref="Bush"/>: one leafy mound.</summary>
+    public static Mesh BushLod(int kind) => Cached($"bush{kind & 1}lod", () => ShrubLod(kind & 1));
 
     private static Mesh Pine()
     {
@@ -55,6 +72,17 @@ public static class PropModels
         return b.Build("Pine");
     }
 
+    private static Mesh PineLod()
+    {
+        var b = new MeshBuilder();
+        b.Cylinder(At(Vector3.Zero, new(0.42f, 2.2f, 0.42f)), C("#6b4a30"), 3, 0.6f, caps: false);
+        // Three tiers over the height of the four; only the lowest is ever seen from below.
+        b.Cone(At(new Vector3(0f, 1.3f, 0f), new(4.6f, 2.6f, 4.6f)), C("#32623a"), 5);
+        b.Cylinder(At(new Vector3(0f, 2.9f, 0f), new(3.1f, 2.5f, 3.1f), new(0f, 36f, 0f)), C("#3b7040"), 5, 0f, caps: false);
+        b.Cylinder(At(new Vector3(0f, 4.5f, 0f), new(1.9f, 2.3f, 1.9f), new(0f, 72f, 0f)), C("#467d46"), 5, 0f, caps: false);
+        return b.Build("Pine far");
+    }
+
     private static Mesh Broadleaf()
     {
         var b = new MeshBuilder();
@@ -69,6 +97,14 @@ public static class PropModels
         Ellipsoid(b, new(-0.9f, 3.3f, -0.5f), new(2.1f, 1.8f, 2.0f), leaf[2], new(0f, 70f, 0f), 5, 4);
         Ellipsoid(b, new(0.2f, 4.5f, -0.2f), new(2.0f, 1.5f, 1.9f), leaf[3], new(0f, 20f, 0f), 5, 3);
         return b.Build("Broadleaf");
+    }
+
+    private static Mesh BroadleafLod()
+    {
+        var b = new MeshBuilder();
+        b.Cylinder(At(Vector3.Zero, new(0.46f, 2.8f, 0.46f)), C("#74543a"), 3, 0.6f, caps: false);
+        Ellipsoid(b, new(0.05f, 3.7f, -0.05f), new(3.7f, 3.0f, 3.4f), C("#54903f"), new(0f, 10f, 0f), 6, 3);
+        return b.Build("Broadleaf far");
     }
 
     private static Mesh Acacia()
@@ -88,18 +124,27 @@ public static class PropModels
         return b.Build("Acacia");
     }
 
+    private static Mesh AcaciaLod()
+    {
+        var b = new MeshBuilder();
+        b.Segment(new(0f, 0f, 0f), new(0.15f, 3.0f, 0.05f), 0.22f, 0.13f, C("#5e4634"), 3);
+        Ellipsoid(b, new(0.15f, 3.8f, 0.15f), new(5.6f, 1.1f, 5.0f), C("#72923c"), new(0f, 15f, 0f), 7, 3);
+        return b.Build("Acacia far");
+    }
+
     /// <summary>A lumpy stone: an icosahedron split once, its corners pushed in and out.</summary>
-    private static Mesh Boulder(int kind)
+    private static Mesh Boulder(int kind, bool split)
     {
         var b = new MeshBuilder();
         var baseColour = kind switch { 1 => C("#8a847a"), 2 => C("#7b776f"), _ => C("#948d80") };
         var squash = kind switch { 1 => new Vector3(1.2f, 0.7f, 1f), 2 => new Vector3(0.9f, 1.1f, 0.85f), _ => new Vector3(1f, 0.8f, 1.1f) };
-        Lumpy(b, Vector3.Zero, squash, baseColour, 0.22f, (uint)(kind * 7919 + 17));
-        return b.Build($"Rock{kind}");
+        Lumpy(b, Vector3.Zero, squash, baseColour, 0.22f, (uint)(kind * 7919 + 17), split: split);
+        return b.Build(split ? $"Rock{kind}" : $"Rock{kind} far");
     }
 
-    /// <summary>Adds a lumpy rock of about unit size at <paramref name="center"/>.</summary>
-    internal static void Lumpy(MeshBuilder b, Vector3 center, Vector3 size, Color colour, float roughness, uint seed, Vector3 euler = default)
+    /// <summary>Adds a lumpy rock of about unit size at <paramref name="center"/>: 80 faces, or the
+    /// icosahedron's 20 when <paramref name="split"/> is false.</summary>
+    internal static void Lumpy(MeshBuilder b, Vector3 center, Vector3 size, Color colour, float roughness, uint seed, Vector3 euler = default, bool split = true)
     {
         float t = (1f + MathF.Sqrt(5f)) / 2f;
         var v = new List<Vector3>
@@ -123,7 +168,8 @@ public static class PropModels
             return mids[key] = v.Count - 1;
         }
         var faces = new List<int>();
-        for (int i = 0; i < f.Length; i += 3)
+        for (int i = 0; i < f.Length && !split; i++) faces.Add(f[i]);
+        for (int i = 0; i < f.Length && split; i += 3)
         {
             int a = f[i], c = f[i + 1], d = f[i + 2];
             int ab = Mid(a, c), bc = Mid(c, d), ca = Mid(d, a);
@@ -167,10 +213,7 @@ public static class PropModels
             var side = new Vector3(-dir.Z, 0f, dir.X) * 0.07f;
             var root = dir * 0.08f;
             var tip = root + dir * lean + new Vector3(0f, 0.45f + 0.12f * (i % 3), 0f);
-            var c = colours[i % colours.Length];
-            // Both windings: a blade is seen from either side.
-            b.Triangle(root - side, root + side, tip, c);
-            b.Triangle(root + side, root - side, tip, c * 0.85f);
+            b.Triangle(root - side, root + side, tip, colours[i % colours.Length]);
         }
         // Blades light like the ground they grow from: with their own (sideways) normals one side
         // of every blade would sit in shade and the meadow would look dark and spiky.
@@ -196,10 +239,32 @@ public static class PropModels
             {
                 float a = i * 2.3f;
                 var p = new Vector3(MathF.Cos(a) * 0.5f, 0.62f + (i % 3) * 0.12f, MathF.Sin(a) * 0.45f);
-                b.Box(At(p, Vector3.One, new(0f, i * 40f, 0f)), new Vector3(0.12f, 0.08f, 0.12f), petals[i % petals.Length]);
+                Blossom(b, p, i * 40f, petals[i % petals.Length]);
             }
         }
         return b.Build($"Bush{kind}");
+    }
+
+    /// <summary>A flower head: a low four-sided pyramid about 0.12 across.</summary>
+    private static void Blossom(MeshBuilder b, Vector3 p, float yaw, Color colour)
+    {
+        var rot = MathUtil.YawRotation(yaw);
+        var top = p + new Vector3(0f, 0.05f, 0f);
+        var c0 = p + Vector3.Transform(new Vector3(0.07f, 0f, 0f), rot);
+        var c1 = p + Vector3.Transform(new Vector3(0f, 0f, 0.07f), rot);
+        var c2 = p + Vector3.Transform(new Vector3(-0.07f, 0f, 0f), rot);
+        var c3 = p + Vector3.Transform(new Vector3(0f, 0f, -0.07f), rot);
+        b.Triangle(c0, top, c1, colour);
+        b.Triangle(c1, top, c2, colour);
+        b.Triangle(c2, top, c3, colour);
+        b.Triangle(c3, top, c0, colour);
+    }
+
+    private static Mesh ShrubLod(int kind)
+    {
+        var b = new MeshBuilder();
+        Ellipsoid(b, new(0f, 0.45f, 0f), new(1.5f, 0.95f, 1.4f), kind == 1 ? C("#5a8640") : C("#4f7f39"), default, 5, 3);
+        return b.Build($"Bush{kind} far");
     }
 
     /// <summary>A cave: two rock walls and a back wall under a heavy overhanging roof, open at
