@@ -182,7 +182,9 @@ public sealed class DesktopHost : IDisposable
             Raylib.EndDrawing();
             long presented = Stopwatch.GetTimestamp();
 
-            if (frames > WarmUpFrames) stats.Add(dt, Raylib.GetFrameTime(), stepped - start, drawn - stepped, presented - drawn, allocStepped - allocStart, allocDrawn - allocStepped);
+            // Writing the screenshot's PNG is no part of a frame's cost.
+            bool shot = last && _options.Screenshot is not null;
+            if (frames > WarmUpFrames && !shot) stats.Add(dt, Raylib.GetFrameTime(), stepped - start, drawn - stepped, presented - drawn, allocStepped - allocStart, allocDrawn - allocStepped);
             if (last) break;
         }
         Debug.Log(stats.Summary(frames, Raylib.GetRenderWidth(), Raylib.GetRenderHeight()));
