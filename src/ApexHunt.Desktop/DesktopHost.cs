@@ -182,7 +182,9 @@ public sealed class DesktopHost : IDisposable
             Raylib.EndDrawing();
             long presented = Stopwatch.GetTimestamp();
 
-            if (frames > WarmUpFrames) stats.Add(dt, stepped - start, drawn - stepped, presented - drawn, allocStepped - allocStart, allocDrawn - allocStepped);
+            // Writing the screenshot's PNG is no part of a frame's cost.
+            bool shot = last && _options.Screenshot is not null;
+            if (frames > WarmUpFrames && !shot) stats.Add(dt, Raylib.GetFrameTime(), stepped - start, drawn - stepped, presented - drawn, allocStepped - allocStart, allocDrawn - allocStepped);
             if (last) break;
         }
         Debug.Log(stats.Summary(frames, Raylib.GetRenderWidth(), Raylib.GetRenderHeight()));
@@ -244,13 +246,16 @@ public sealed class DesktopHost : IDisposable
     private sealed class FrameStats
     {
         private int _count;
-        private double _frame, _step, _draw, _present;
+        private double _frame, _step, _draw, _present, _slowest;
         private long _stepBytes, _drawBytes;
 
-        public void Add(float frameSeconds, long step, long draw, long present, long stepBytes, long drawBytes)
+        /// <param name="frameSeconds">The game step of the frame.</param>
+        /// <param name="measuredSeconds">The frame's measured length (the same unless the step is fixed).</param>
+        public void Add(float frameSeconds, float measuredSeconds, long step, long draw, long present, long stepBytes, long drawBytes)
         {
             _count++;
             _frame += frameSeconds;
+            _slowest = Math.Max(_slowest, measuredSeconds);
             _step += step;
             _draw += draw;
             _present += present;
@@ -265,7 +270,7 @@ public sealed class DesktopHost : IDisposable
             double frameMs = _frame * 1000.0 / _count;
             double fps = 1000.0 / Math.Max(frameMs, 1e-6);
             return FormattableString.Invariant(
-                $"Ran {frames} frames at {width}x{height}: {frameMs:F2} ms per frame ({fps:F0} fps) over the last {_count}; game step {_step * tick:F2} ms, drawing {_draw * tick:F2} ms, present {_present * tick:F2} ms; allocated {_stepBytes} B in game steps and {_drawBytes} B in drawing.");
+                $"Ran {frames} frames at {width}x{height}: {frameMs:F2} ms per frame ({fps:F0} fps) over the last {_count}; game step {_step * tick:F2} ms, drawing {_draw * tick:F2} ms, present {_present * tick:F2} ms, slowest frame {_slowest * 1000.0:F1} ms; allocated {_stepBytes} B in game steps and {_drawBytes} B in drawing.");
         }
     }
 }

@@ -17,9 +17,6 @@ public static partial class HuntScene
     /// edge meets a full one.</summary>
     private const float SkirtDepth = 3f;
 
-    /// <summary>Side of the square groups that instanced props are batched in.</summary>
-    private const float PropChunk = 50f;
-
     /// <summary>Radius of the trigger sphere on each map point.</summary>
     public const float PointRadius = 2f;
 
@@ -176,32 +173,25 @@ public static partial class HuntScene
         Batch(props, "Grass", layout.Grass, 2, PropModels.GrassTuft, null, 0f, GrassDrawDistance, GrassMaterial);
     }
 
-    /// <summary>One instanced renderer per kind and square chunk of the map.</summary>
+    /// <summary>One instanced renderer per kind for the whole map. The renderer culls and picks the
+    /// detail of every copy on its own, so splitting a kind into parts of the map would only add
+    /// draw calls.</summary>
     private static void Batch(GameObject parent, string name, List<Placement> placements, int kinds, Func<int, Mesh> mesh,
         Func<int, Mesh>? far, float detailDistance, float drawDistance, Material material)
     {
         var group = Child(parent, name);
-        int per = (int)MathF.Ceiling(Terrain.Size / PropChunk);
-        var renderers = new InstancedMeshRenderer?[kinds * per * per];
+        var renderers = new InstancedMeshRenderer?[kinds];
         foreach (var p in placements)
         {
-            int cx = Math.Clamp((int)((p.Position.X + Terrain.Half) / PropChunk), 0, per - 1);
-            int cz = Math.Clamp((int)((p.Position.Z + Terrain.Half) / PropChunk), 0, per - 1);
             int kind = Math.Clamp(p.Kind, 0, kinds - 1);
-            int slot = (kind * per + cz) * per + cx;
-            var r = renderers[slot];
-            if (r is null)
+            var r = renderers[kind] ??= Child(group, $"{name} {kind}").AddComponent(new InstancedMeshRenderer
             {
-                r = Child(group, $"{name} {kind} {cx},{cz}").AddComponent(new InstancedMeshRenderer
-                {
-                    Mesh = mesh(kind),
-                    Material = material,
-                    LodMesh = far?.Invoke(kind),
-                    LodDistance = detailDistance,
-                    DrawDistance = drawDistance,
-                });
-                renderers[slot] = r;
-            }
+                Mesh = mesh(kind),
+                Material = material,
+                LodMesh = far?.Invoke(kind),
+                LodDistance = detailDistance,
+                DrawDistance = drawDistance,
+            });
             r.Instances.Add(MeshBuilder.Place(p.Position, new Vector3(p.Scale), new Vector3(0f, p.Yaw, 0f)));
         }
         foreach (var r in renderers) r?.MarkChanged();
