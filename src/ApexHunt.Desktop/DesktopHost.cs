@@ -204,7 +204,7 @@ public sealed class DesktopHost : IDisposable
         {
             _snapshot.Gather(Engine);
             _cache!.BeginFrame();
-            _scene!.Draw(_snapshot, Engine.RenderSettings, width, height);
+            _scene!.Draw(_snapshot, Engine.Scenes.ActiveScene, width, height);
             _ui!.Draw(Engine.UI, width, height);
         }
         catch (Exception ex)

@@ -30,7 +30,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly List<MeshRenderer> _transparent = new(32);
     private readonly Dictionary<InstancedMeshRenderer, InstanceBuffer> _instances = new(128);
     private readonly List<InstancedMeshRenderer> _staleInstances = new();
-    private bool _warnedNoCamera;
+    private Scene? _warnedNoCamera;
     private int _frame;
     private Frustum _frustum;
     private Vector3 _eye;
@@ -74,19 +74,23 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (!_plain.Valid || !_plainTextured.Valid || !_instanced.Valid || !_instancedTextured.Valid) Debug.LogError("The scene shaders did not compile; meshes draw unlit.");
     }
 
-    /// <summary>Clears the screen and draws the sky and the scene (only the clear without a camera).</summary>
-    public void Draw(SceneSnapshot snap, RenderSettings settings, int width, int height)
+    /// <summary>Clears the screen and draws the sky and the scene in the look of
+    /// <paramref name="scene"/> (the active one); only the clear without a camera.</summary>
+    public void Draw(SceneSnapshot snap, Scene scene, int width, int height)
     {
         _frame++;
+        var settings = scene.RenderSettings;
         var camera = snap.Camera;
         if (camera is null)
         {
-            if (!_warnedNoCamera) Debug.LogWarning("No enabled camera in the loaded scenes; only the UI is drawn.");
-            _warnedNoCamera = true;
+            // Once per scene load, and only for a scene that has a 3D view to show.
+            if (scene.ExpectsCamera && !ReferenceEquals(_warnedNoCamera, scene))
+                Debug.LogWarning("No enabled camera in the loaded scenes; only the UI is drawn.");
+            _warnedNoCamera = scene;
             Raylib.ClearBackground(RlColor.Black);
             return;
         }
-        _warnedNoCamera = false;
+        _warnedNoCamera = null;
 
         var t = camera.Transform;
         var position = t.Position;
