@@ -33,9 +33,10 @@ internal static class EnemySearch
 
     /// <summary>
     /// The nearest-animal rule: the earliest entry strictly nearer than every earlier one and than
-    /// <see cref="SelectionRange"/>. Every distance it weighs goes to the log, to the centimetre. With nothing that near the previous pick is kept; a previous pick
+    /// <see cref="SelectionRange"/>. With nothing that near the previous pick is kept; a previous pick
     /// that does not name an entry of this list falls back to the nearest entry, so callers always get
-    /// a valid index.
+    /// a valid index. Every distance it weighs goes to the log (at the level the game keeps), to the
+    /// centimetre.
     /// </summary>
     public static int SelectNearest(Vector3 from, List<GameObject> entries, int previous)
     {

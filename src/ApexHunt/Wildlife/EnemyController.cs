@@ -254,8 +254,8 @@ public class EnemyController : Behaviour
     /// <summary>Path left to the chased target. The agent drops its path on arrival and then reads
     /// 0, the same as an agent that never had one; only a path that was planned to the target and
     /// walked to its end counts as arrived. No agent, or no path planned (the first check can run
-    /// before the chase has one, and a target off the walkable area never gets one), is infinitely
-    /// far.</summary>
+    /// before the chase has one, and an animal standing off the walkable area never gets one), is
+    /// infinitely far.</summary>
     private float RemainingPath()
     {
         if (agent is null || !agent.IsActiveAndEnabled) return float.PositiveInfinity;
