@@ -11,10 +11,11 @@ public sealed class FrameRateMeter : Behaviour
 
     public GameObject Meter = null!;
 
-    /// <summary>Adds the meter under <paramref name="parent"/> (a canvas or a node that fills it).</summary>
-    public static FrameRateMeter Build(Component parent)
+    /// <summary>Adds the meter under <paramref name="parent"/> (a canvas or a node that fills it),
+    /// at the top in the middle unless <paramref name="place"/> says otherwise.</summary>
+    public static FrameRateMeter Build(Component parent, UIPlace? place = null)
     {
-        var label = UIBuilder.Label(parent, UIPlace.At(0.5f, 0f, 0f, 6f, 180f, 26f), "", 20f, name: "FPS");
+        var label = UIBuilder.Label(parent, place ?? UIPlace.At(0.5f, 0f, 0f, 6f, 180f, 26f), "", 20f, name: "FPS");
         label.Bold = true;
         label.Outline = true;
         label.GameObject.AddComponent(new fpschecker { guiText = label });

@@ -71,6 +71,25 @@ public sealed class SmallBehaviourTests
     }
 
     [Fact]
+    public void In_the_hunt_the_meter_is_off_until_F3_and_F3_hides_it_again()
+    {
+        var host = ApexHunt.Tests.Scenes.HuntHost.Start();
+        host.Step(10);
+        var meter = GameObject.FindObjectOfType<FrameRateMeter>()!.Meter;
+        Assert.False(meter.ActiveInHierarchy);
+
+        host.TapKey(KeyCode.F3);
+        Assert.True(meter.ActiveInHierarchy);
+        host.StepSeconds(0.6f);
+        var label = meter.GetComponent<Label>()!;
+        Assert.Equal("60.00 FPS", label.Text);
+        Assert.Equal(fpschecker.Green, label.Color);
+
+        host.TapKey(KeyCode.F3);
+        Assert.False(meter.ActiveInHierarchy);
+    }
+
+    [Fact]
     public void A_meter_without_a_label_says_so_once_and_does_nothing()
     {
         var host = new HeadlessHost(setup: e => e.Scenes.Add("Bare", _ => new GameObject("Meter").AddComponent<fpschecker>()));
