@@ -411,6 +411,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
     }
 
+    /// <summary>Lines are thin: beyond this a rope or vine is under a pixel across, and each
+    /// segment would still cost its own draw.</summary>
+    private const float LineDrawDistance = 90f;
+
     private void DrawLine(LineRenderer line, Vector3 eye, in FrameLighting lighting)
     {
         var points = line.Positions;
@@ -423,8 +427,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
             var p = points[i];
             var q = points[i + 1];
             var mid = (p + q) * 0.5f;
-            if (!_frustum.Intersects(mid, Vector3.Distance(p, q) * 0.5f + half)) continue;
-            var color = RenderSpace.Color(LineShading.Fogged(lit, lighting, Vector3.Distance(mid, _eye)));
+            float distance = Vector3.Distance(mid, _eye);
+            if (distance > LineDrawDistance || !_frustum.Intersects(mid, Vector3.Distance(p, q) * 0.5f + half)) continue;
+            var color = RenderSpace.Color(LineShading.Fogged(lit, lighting, distance));
             var a = RenderSpace.Point(p);
             var b = RenderSpace.Point(q);
             var along = b - a;
