@@ -90,6 +90,18 @@ public sealed class SmallBehaviourTests
     }
 
     [Fact]
+    public void A_steady_reading_allocates_nothing_once_shown()
+    {
+        var (host, label) = Meter();
+        host.Step(120, 1f / 60f);
+        Assert.Equal("60.00 FPS", label.Text);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        host.Step(600, 1f / 60f);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal("60.00 FPS", label.Text);
+    }
+
+    [Fact]
     public void A_meter_without_a_label_says_so_once_and_does_nothing()
     {
         var host = new HeadlessHost(setup: e => e.Scenes.Add("Bare", _ => new GameObject("Meter").AddComponent<fpschecker>()));
