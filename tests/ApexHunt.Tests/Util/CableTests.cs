@@ -184,6 +184,18 @@ public sealed class CableTests
     }
 
     [Fact]
+    public void A_cable_without_an_end_point_says_so_and_stays_out_of_the_way()
+    {
+        var (host, cable, _) = Scene(new Vector3(1f, 5f, 0f), (c, _) => c.endPoint = null!);
+        var errors = new List<string>();
+        host.Engine.Log.LineWritten += (level, line) => { if (level == LogLevel.Error) errors.Add(line); };
+        host.Step(20, Step);
+        Assert.Single(errors, e => e.Contains("has no end point", StringComparison.Ordinal));
+        Assert.False(cable.Enabled);
+        Assert.Empty(cable.points);
+    }
+
+    [Fact]
     public void Simulating_and_drawing_allocate_nothing_after_set_up()
     {
         var (host, cable, end) = Scene(new Vector3(3f, 5f, 0f), (c, e) =>
