@@ -18,6 +18,8 @@ public static partial class HuntScene
     private static void BuildVines(GameObject root, MapLayout layout)
     {
         var group = Child(root, "Vines");
+        // Only the vines around the camera swing once they have settled.
+        group.AddComponent(new CableSleeper());
         for (int i = 0; i < layout.Vines.Count; i++)
         {
             var site = layout.Vines[i];

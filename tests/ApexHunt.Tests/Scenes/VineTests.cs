@@ -81,4 +81,26 @@ public sealed class VineTests
         Assert.True(swung > cables.Count / 2, $"only {swung} of {cables.Count} vines moved");
         Assert.All(cables, c => Assert.Same(c.line, c.GetComponent<LineRenderer>()));
     }
+
+    [Fact]
+    public void Once_settled_only_the_vines_near_the_camera_keep_swinging_and_the_far_ones_hold_their_shape()
+    {
+        var host = HuntHost.Start();
+        var cables = GameObject.Find("Vines")!.GetComponentsInChildren<lineCable>();
+        var sleeper = GameObject.Find("Vines")!.GetComponent<CableSleeper>()!;
+        host.StepSeconds(sleeper.settleSeconds + 2f);
+        var camera = GameObject.FindObjectOfType<Camera>()!.Transform.Position;
+        float reach = sleeper.wakeDistance;
+        bool Near(lineCable c) => Vector3.Distance((c.Transform.Position + c.endPoint.Position) * 0.5f, camera) < reach;
+        bool Swaying(lineCable c) => c.endPoint.GameObject.GetComponent<Rigidbody>() is not null;
+
+        var far = cables.Where(c => !Near(c) && !Swaying(c)).ToList();
+        Assert.True(far.Count > cables.Count / 2, $"only {far.Count} of {cables.Count} vines are far from the start");
+        Assert.All(far, c => Assert.False(c.Enabled, $"{c.GameObject.Name} still simulates"));
+        Assert.All(cables.Where(c => Near(c) || Swaying(c)), c => Assert.True(c.Enabled, $"{c.GameObject.Name} went to sleep"));
+
+        var shapes = far.Select(c => c.line.GetPosition(c.segments / 2)).ToArray();
+        host.StepSeconds(2f);
+        for (int i = 0; i < far.Count; i++) Assert.Equal(shapes[i], far[i].line.GetPosition(far[i].segments / 2));
+    }
 }
