@@ -45,8 +45,22 @@ public static partial class HuntScene
             p.Transform.Position = layout.PlayerStart;
             p.Transform.Rotation = MathUtil.YawRotation(yaw);
             p.AddComponent(new Animator { Controller = PredatorController });
+            var dust = Child(p, "Dust").AddComponent(new ParticleEmitter
+            {
+                MaxParticles = 48,
+                Rate = 0f,
+                Emitting = false,
+                Lifetime = 0.7f,
+                Velocity = new Vector3(0f, 0.7f, 0f),
+                BoxSize = new Vector3(0.6f, 0.2f, 0.6f),
+                Jitter = 1.1f,
+                Color = new Color(0.72f, 0.64f, 0.5f, 0.7f),
+                Size = 0.22f,
+                StreakSeconds = 0f,
+            });
             p.AddComponent(new AnimalLocomotion
             {
+                Dust = dust,
                 CameraTransform = camera,
                 Obstacles = layout.Obstacles,
                 WaterLevel = Terrain.ShoreLevel - 0.25f,
