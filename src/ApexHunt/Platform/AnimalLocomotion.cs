@@ -52,6 +52,16 @@ public sealed class AnimalLocomotion : Behaviour
     public float LungeSpeed = 5f;
     public float LungeSeconds = 0.3f;
 
+    /// <summary>Set each frame by the aim assist: the body leans its heading towards
+    /// <see cref="AimAt"/>, by at most <see cref="AimMaxDegrees"/> off the way the player steers,
+    /// and turns to face it when standing.</summary>
+    public bool HasAim;
+    public Vector3 AimAt;
+    public float AimMaxDegrees = 40f;
+
+    /// <summary>Degrees per second of the aim assist's turn.</summary>
+    public float AimTurnSpeed = 200f;
+
     /// <summary>Puffs a little dust at the feet when a push is stopped by a rock, a trunk or the shore.</summary>
     public ParticleEmitter? Dust;
 
@@ -173,14 +183,26 @@ public sealed class AnimalLocomotion : Behaviour
             target = shift ? SprintSpeed : magnitude < WalkThreshold ? WalkSpeed : RunSpeed;
         // In the air the speed is kept: no steering speed-ups mid-jump.
         if (_jumpClock < 0f) _speed = MathUtil.MoveTowards(_speed, target, Acceleration * dt);
-        float lunge = _attackClock >= 0f && _attackClock < LungeSeconds ? LungeSpeed * (1f - _attackClock / LungeSeconds) : 0f;
+        // The lunge carries a strike made on the move; a strike from standing stays put.
+        float lunge = _attackClock >= 0f && _attackClock < LungeSeconds
+            ? LungeSpeed * (1f - _attackClock / LungeSeconds) * Math.Clamp(_speed / MathF.Max(WalkSpeed, 0.1f), 0f, 1f)
+            : 0f;
 
+        var toAim = MathUtil.Flat(AimAt - Transform.Position);
+        bool aiming = HasAim && toAim.LengthSquared() > 0.04f && !eating && !sleep;
         if (wish.LengthSquared() > 1e-6f && !eating && !sleep)
         {
             float yaw = MathUtil.Yaw(Transform.Forward);
             float wantYaw = MathUtil.Yaw(wish);
+            // A gentle pull towards the animal: the player's steering still rules.
+            if (aiming) wantYaw = MathUtil.MoveTowardsAngle(wantYaw, MathUtil.Yaw(toAim), AimMaxDegrees);
             float turn = TurnSpeed * dt * (_jumpClock >= 0f ? 0.3f : 1f);
             Transform.Rotation = MathUtil.YawRotation(MathUtil.MoveTowardsAngle(yaw, wantYaw, turn));
+        }
+        else if (aiming)
+        {
+            float yaw = MathUtil.Yaw(Transform.Forward);
+            Transform.Rotation = MathUtil.YawRotation(MathUtil.MoveTowardsAngle(yaw, MathUtil.Yaw(toAim), AimTurnSpeed * dt));
         }
 
         var position = Transform.Position;

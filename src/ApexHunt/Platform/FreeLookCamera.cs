@@ -60,6 +60,10 @@ public sealed class FreeLookCamera : Behaviour
     /// <summary>Units per second the camera eases back out once the view is clear.</summary>
     public float EaseOutSpeed = 4f;
 
+    /// <summary>Seconds a shake takes to die away.</summary>
+    public float ShakeSeconds = 0.22f;
+
+    private float _shake, _shakeClock;
     private Vector3 _pivot;
     private bool _placed;
     private float _idleLook;
@@ -81,6 +85,16 @@ public sealed class FreeLookCamera : Behaviour
     protected override void Awake()
     {
         Sensitivity = PlayerPrefs.GetFloat("Sensitivity");
+    }
+
+    /// <summary>A short jolt of the view (a strike landing); <paramref name="strength"/> is the
+    /// largest offset in units. A stronger shake replaces a weaker one still running.</summary>
+    public void Shake(float strength)
+    {
+        float now = _shakeClock < ShakeSeconds ? _shake * (1f - _shakeClock / ShakeSeconds) : 0f;
+        if (strength < now) return;
+        _shake = strength;
+        _shakeClock = 0f;
     }
 
     /// <summary>Puts the camera straight behind its target without easing.</summary>
@@ -147,6 +161,14 @@ public sealed class FreeLookCamera : Behaviour
 
         Transform.Position = position;
         Transform.LookAt(_pivot);
+        if (_shakeClock < ShakeSeconds && _shake > 0f)
+        {
+            _shakeClock += dt;
+            float k = _shake * MathF.Max(0f, 1f - _shakeClock / ShakeSeconds);
+            // Two quick wobbles at unrelated rates: a jolt, not a sway.
+            float w = _shakeClock * 60f;
+            Transform.Position = position + Transform.Right * (MathF.Sin(w * 1.7f) * k) + Transform.Up * (MathF.Sin(w * 2.3f + 1f) * k * 0.7f);
+        }
     }
 
     /// <summary>How far back along <paramref name="back"/> the line of sight from the pivot runs

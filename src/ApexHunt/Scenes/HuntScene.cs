@@ -79,6 +79,7 @@ public static partial class HuntScene
             EnemyName = (string[])WildSpecies.Clone(),
         });
         WireHud(hud, gm, input, players);
+        WireAiming(gm, hud.Root.GetComponent<TouchControls>()!, players);
 
         BuildNavigation(engine, layout);
     }

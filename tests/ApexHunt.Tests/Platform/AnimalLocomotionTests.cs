@@ -164,6 +164,23 @@ public class AnimalLocomotionTests
     }
 
     [Fact]
+    public void A_strike_on_the_run_lunges_ahead_instead_of_slowing_the_chase()
+    {
+        var rig = Make();
+        rig.Walker.MoveInput = new Vector2(0f, 1f);
+        rig.Host.StepSeconds(2f);
+        float from = rig.Position.Z;
+        rig.Walker.attack1 = true;
+        rig.Host.Step(6);
+        rig.Walker.attack1 = false;
+        rig.Host.StepSeconds(0.5f);
+        float covered = rig.Position.Z - from;
+        // Plain running would cover RunSpeed x 0.6 s; the strike adds its lunge on top.
+        Assert.True(covered > rig.Walker.RunSpeed * 0.6f + 0.5f, $"covered {covered} during the strike");
+        Assert.Equal(rig.Walker.RunSpeed, rig.Walker.CurrentSpeed, 3);
+    }
+
+    [Fact]
     public void Death_stops_it_for_good_and_shows_the_death_pose()
     {
         var rig = Make();
