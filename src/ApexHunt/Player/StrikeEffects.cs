@@ -53,7 +53,7 @@ public sealed class StrikeEffects : Behaviour
         {
             var t = Trails[i];
             t.Enabled = true;
-            t.Width = _landed ? 0.07f : 0.035f;
+            t.Width = _landed ? 0.13f : 0.06f;
             if (t.Material is not null) t.Material.Color = _landed ? HitColor : MissColor;
         }
         Sweep(0f);
@@ -99,19 +99,19 @@ public sealed class StrikeEffects : Behaviour
         var forward = MathUtil.Flat(Transform.Forward);
         forward = forward.LengthSquared() > 1e-6f ? Vector3.Normalize(forward) : Vector3.UnitZ;
         var right = new Vector3(forward.Z, 0f, -forward.X);
-        var centre = origin + forward * 0.35f;
+        var centre = origin + forward * 0.7f + new Vector3(0f, 0.45f, 0f);
         for (int c = 0; c < Trails.Length; c++)
         {
             var line = Trails[c];
             int n = line.PositionCount;
-            float lift = (c - (Trails.Length - 1) * 0.5f) * 0.16f;
+            float lift = (c - (Trails.Length - 1) * 0.5f) * 0.24f;
             for (int i = 0; i < n; i++)
             {
                 float u = tail + (head - tail) * (n == 1 ? 1f : i / (float)(n - 1));
                 // From high on the right to low on the left, bowed out in front.
                 float a = (0.5f - u) * 2.4f;
-                var p = centre + right * (MathF.Sin(a) * 0.95f) + forward * (MathF.Cos(a) * 0.55f)
-                    + new Vector3(0f, lift + (0.5f - u) * 0.7f, 0f);
+                var p = centre + right * (MathF.Sin(a) * 1.3f) + forward * (MathF.Cos(a) * 0.6f)
+                    + new Vector3(0f, lift + (0.5f - u) * 1.1f, 0f);
                 line.SetPosition(i, p);
             }
             if (line.Material is { } m) m.Color = m.Color.WithAlpha((_landed ? HitColor.A : MissColor.A) * fade);

@@ -102,8 +102,8 @@ public static partial class HuntScene
             BoxSize = new Vector3(0.15f, 0.15f, 0.15f),
             Jitter = 3.2f,
             Color = new Color(1f, 0.8f, 0.45f, 0.95f),
-            Size = 0.11f,
-            StreakSeconds = 0.03f,
+            Size = 0.14f,
+            StreakSeconds = 0f,
         });
         return new StrikeEffects { Claws = claws, Trails = trails, Spark = spark, Camera = camera.GameObject.GetComponent<FreeLookCamera>() };
     }
