@@ -31,6 +31,7 @@ public static partial class HuntScene
         ring.AddComponent(new MeshRenderer { Mesh = RingMesh(), Material = new Material(new Color(1f, 0.86f, 0.45f, 0.55f), "TargetRing") { Unlit = true } });
         ring.SetActive(false);
         marker.AddComponent(new TargetMarker { GM = gm, Ring = ring.Transform });
+        marker.AddComponent(new MapMarkerColours { GM = gm });
     }
 
     /// <summary>A flat ring one unit across, lying on the ground, thin at its edges.</summary>
