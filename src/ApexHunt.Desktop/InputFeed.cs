@@ -21,7 +21,7 @@ internal sealed class InputFeed(IInputSource source)
     public void Feed(InputState input, int renderWidth, int renderHeight)
     {
         FeedKeys(input);
-        FeedMouse(input);
+        FeedMouse(input, renderWidth, renderHeight);
         FeedGamepad(input);
         input.ScreenWidth = renderWidth;
         input.ScreenHeight = renderHeight;
@@ -46,13 +46,14 @@ internal sealed class InputFeed(IInputSource source)
         }
     }
 
-    internal void FeedMouse(InputState input)
+    internal void FeedMouse(InputState input, int renderWidth, int renderHeight)
     {
         SetButton(input, KeyCode.Mouse0, MouseButton.Left);
         SetButton(input, KeyCode.Mouse1, MouseButton.Right);
         SetButton(input, KeyCode.Mouse2, MouseButton.Middle);
 
-        var mouse = source.MousePosition;
+        var window = source.WindowSize;
+        var mouse = ToLayout(source.MousePosition, window.Width, window.Height, renderWidth, renderHeight);
         input.SetMouse(mouse);
         if (!_primed)
         {
@@ -83,6 +84,16 @@ internal sealed class InputFeed(IInputSource source)
             input.GamepadMove = Vector2.Zero;
             input.GamepadLook = Vector2.Zero;
         }
+    }
+
+    /// <summary>The pointer in the pixels the UI is laid out and drawn in. raylib reports it in
+    /// window units, which are not framebuffer pixels on a scaled display (a 1280x720 window with a
+    /// 1600x900 framebuffer); unscaled, every hit area would be what is drawn scaled about the
+    /// window's top-left corner.</summary>
+    internal static Vector2 ToLayout(Vector2 pointer, int windowWidth, int windowHeight, int layoutWidth, int layoutHeight)
+    {
+        if (windowWidth <= 0 || windowHeight <= 0 || (windowWidth == layoutWidth && windowHeight == layoutHeight)) return pointer;
+        return new Vector2(pointer.X * layoutWidth / windowWidth, pointer.Y * layoutHeight / windowHeight);
     }
 
     private static void SetKey(InputState input, KeyCode code, bool down, bool pressed)

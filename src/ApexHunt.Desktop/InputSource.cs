@@ -19,7 +19,9 @@ internal interface IInputSource
     /// <summary>The button went down and up again between two frames (a quick click).</summary>
     bool WasMouseButtonTapped(MouseButton button);
 
+    /// <summary>The pointer in window units (raylib's), and the window's size in the same units.</summary>
     Vector2 MousePosition { get; }
+    (int Width, int Height) WindowSize { get; }
     float MouseWheel { get; }
 }
 
@@ -38,5 +40,6 @@ internal sealed class RaylibInputSource : IInputSource
         button == MouseButton.Left && Raylib.IsGestureDetected(Gesture.Tap) && !Raylib.IsMouseButtonDown(button) && !Raylib.IsMouseButtonPressed(button);
 
     public Vector2 MousePosition => Raylib.GetMousePosition();
+    public (int Width, int Height) WindowSize => (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
     public float MouseWheel => Raylib.GetMouseWheelMove();
 }

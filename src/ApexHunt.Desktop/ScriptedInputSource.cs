@@ -101,5 +101,7 @@ internal sealed class ScriptedInputSource : IInputSource
     public bool IsMouseButtonPressed(MouseButton button) => Code(button) != KeyCode.None && _pressed[(int)Code(button)];
     public bool WasMouseButtonTapped(MouseButton button) => false;
     public Vector2 MousePosition => new(640f + _mouseX, 360f);
+    // Recorded in layout pixels: no window scaling to undo.
+    public (int Width, int Height) WindowSize => (0, 0);
     public float MouseWheel => 0f;
 }

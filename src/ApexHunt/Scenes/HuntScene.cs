@@ -38,9 +38,9 @@ public static partial class HuntScene
             BootScene.CreateSingleInstances();
         }
         var layout = Layout;
-        engine.Physics.GroundHeight = layout.Terrain.Height;
+        scene.GroundHeight = layout.Terrain.Height;
 
-        var world = BuildWorld(engine, layout);
+        var world = BuildWorld(scene, layout);
         var points = BuildPoints(layout);
         var camera = BuildCamera();
         var rain = BuildRain(camera.Transform);
@@ -91,6 +91,6 @@ public static partial class HuntScene
             EatRing = hud.EatRing,
         });
 
-        BuildNavigation(engine, layout);
+        BuildNavigation(scene, layout);
     }
 }

@@ -42,6 +42,7 @@ public class InputFeedTests
         public bool IsMouseButtonPressed(MouseButton b) => _buttons.Contains(b) && !_buttonsBefore.Contains(b);
         public bool WasMouseButtonTapped(MouseButton b) => _tapped.Contains(b) && !_buttons.Contains(b) && !_buttonsBefore.Contains(b);
         public Vector2 MousePosition => new(640f, 360f);
+        public (int Width, int Height) WindowSize => (1280, 720);
         public float MouseWheel => 0f;
     }
 
@@ -77,14 +78,14 @@ public class InputFeedTests
         fake.PressButton(MouseButton.Left);
         fake.ReleaseButton(MouseButton.Left);
         feed.FeedKeys(input);
-        feed.FeedMouse(input);
+        feed.FeedMouse(input, 1280, 720);
         Assert.True(input.GetKeyDown(KeyCode.W) && input.GetKey(KeyCode.W));
         Assert.True(input.GetMouseButtonDown(0) && input.GetMouseButtonUp(0) && !input.GetMouseButton(0));
         fake.Poll();
         engine.Step(1f / 60f);
 
         feed.FeedKeys(input);
-        feed.FeedMouse(input);
+        feed.FeedMouse(input, 1280, 720);
         Assert.False(input.GetKeyDown(KeyCode.W));
         Assert.True(input.GetKey(KeyCode.W));
         Assert.False(input.GetMouseButtonDown(0));
