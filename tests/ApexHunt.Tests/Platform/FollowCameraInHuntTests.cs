@@ -130,4 +130,26 @@ public class FollowCameraInHuntTests
             Assert.Equal(heading, (cam.Yaw + 360f) % 360f, 2);
         }
     }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Holding_F_beside_an_animal_turns_the_predator_towards_it_unless_the_assist_is_off(bool on)
+    {
+        var (host, gm, _) = Start();
+        var predator = gm.CurrentPlayer!.Transform;
+        predator.GameObject.GetComponent<ApexHunt.Player.AimAssist>()!.On = on;
+        float yaw = MathUtil.Yaw(predator.Forward);
+        // A deer 4 units away, 50 degrees to the right of where the predator faces.
+        var side = Vector3.Transform(predator.Forward, MathUtil.YawRotation(50f));
+        var deer = EngineObject.Instantiate(Resources.Load<Prefab>("Deer")!, predator.Position + side * 4f, Quaternion.Identity);
+        gm.SpawnAnimals.Add(deer);
+        host.Step();
+        host.KeyDown(KeyCode.F);
+        host.StepSeconds(0.5f);
+        host.KeyUp(KeyCode.F);
+        float turned = MathUtil.DeltaAngle(yaw, MathUtil.Yaw(predator.Forward));
+        if (on) Assert.InRange(turned, 40f, 60f);
+        else Assert.InRange(turned, -1f, 1f);
+    }
 }

@@ -119,4 +119,34 @@ public class HuntFeedbackTests
         Assert.Equal(MapMarkerColours.Other, b.GetComponent<MiniMapMarker>()!.MarkerColor);
         Assert.Equal(MapMarkerColours.Body, c.GetComponent<MiniMapMarker>()!.MarkerColor);
     }
+
+    [Fact]
+    public void A_strike_that_lands_flashes_and_shakes_and_a_miss_is_only_a_pale_swipe()
+    {
+        var (host, gm, _, _) = Start();
+        var predator = gm.CurrentPlayer!;
+        var effects = predator.GetComponent<StrikeEffects>()!;
+
+        host.TapKey(KeyCode.F);
+        Assert.True(effects.Clock >= 0f && !effects.Landed);
+        Assert.All(effects.Trails, t => Assert.True(t.Enabled));
+        Assert.Equal(StrikeEffects.MissColor.R, effects.Trails[0].Material!.Color.R);
+        host.StepSeconds(1.3f);
+        Assert.All(effects.Trails, t => Assert.False(t.Enabled));
+
+        var mouth = predator.Transform.Find("AttackPoint")!.Position;
+        var deer = Spawn(gm, "Deer", mouth + predator.Transform.Forward * 0.5f);
+        var flinch = deer.GetComponent<HitReaction>()!;
+        host.Step();
+        var rest = flinch.Model!.LocalPosition;
+        host.TapKey(KeyCode.F);
+        Assert.True(effects.Landed);
+        Assert.Equal(StrikeEffects.HitColor.R, effects.Trails[0].Material!.Color.R);
+        Assert.True(flinch.Clock >= 0f);
+        Assert.Same(HitReaction.FlashMaterial, flinch.Parts[0].Material);
+        Assert.NotEqual(rest, flinch.Model.LocalPosition);
+        host.StepSeconds(0.5f);
+        Assert.NotSame(HitReaction.FlashMaterial, flinch.Parts[0].Material);
+        Assert.Equal(rest, flinch.Model.LocalPosition);
+    }
 }
