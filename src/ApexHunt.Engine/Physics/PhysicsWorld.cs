@@ -54,6 +54,10 @@ public sealed class PhysicsWorld : IEngineSystem
     // its shape last changed; every pair counts as changed in a round after bodies, triggers or
     // registrations changed.
     private int[] _shapeRounds = new int[64];
+    // Slots whose shape was taken this round, each once: an unmoved trigger tests only these.
+    private readonly List<int> _changed = new();
+    // Trigger slots in rising order, so a step visits the triggers and none of the rest.
+    private readonly List<int> _triggers = new();
     private int _round = 1, _everythingRound;
     private int[] _seen = new int[64];
     private int[] _freeSlots = new int[64];
@@ -162,7 +166,8 @@ public sealed class PhysicsWorld : IEngineSystem
         t.ColliderSlots = slot;
         _slotTransforms[slot] = t;
         _shapeVersions[slot] = t.WorldVersion;
-        _shapeRounds[slot] = _round;
+        MarkChanged(slot);
+        if (c.IsTrigger) AddTrigger(slot);
         c.Body = c.FindBody();
         ColliderCount++;
         _gridDirty = true;
@@ -174,6 +179,7 @@ public sealed class PhysicsWorld : IEngineSystem
         if (c.Slot < 0) return;
         bool hadContacts = c.ContactCount > 0;
         if (hadContacts) EndContactsOf(c);
+        if (c.IsTrigger) RemoveTrigger(c.Slot);
         _slots[c.Slot] = null;
         ref int link = ref _slotTransforms[c.Slot]!.ColliderSlots;
         while (link >= 0 && link != c.Slot) link = ref _nextOnTransform[link];
@@ -247,7 +253,32 @@ public sealed class PhysicsWorld : IEngineSystem
         UpdateContacts();
     }
 
-    internal void OnTriggerFlagChanged() => _bodyListsStale = true;
+    internal void OnTriggerFlagChanged(Collider c)
+    {
+        _bodyListsStale = true;
+        if (c.Slot < 0) return;
+        if (c.IsTrigger) AddTrigger(c.Slot);
+        else RemoveTrigger(c.Slot);
+    }
+
+    private void AddTrigger(int slot)
+    {
+        int at = _triggers.BinarySearch(slot);
+        if (at < 0) _triggers.Insert(~at, slot);
+    }
+
+    private void RemoveTrigger(int slot)
+    {
+        int at = _triggers.BinarySearch(slot);
+        if (at >= 0) _triggers.RemoveAt(at);
+    }
+
+    private void MarkChanged(int slot)
+    {
+        if (_shapeRounds[slot] == _round) return;
+        _shapeRounds[slot] = _round;
+        _changed.Add(slot);
+    }
 
     /// <summary>World versions never go negative, so this makes the next refresh rebuild the shape.</summary>
     internal void OnShapeSettingChanged(int slot)
@@ -281,7 +312,7 @@ public sealed class PhysicsWorld : IEngineSystem
                 if (version == versions[s]) continue;
                 c.RefreshShape();
                 versions[s] = version;
-                _shapeRounds[s] = _round;
+                MarkChanged(s);
                 if (!_gridDirty && !InSameCells(c) && !MoveInGrid(c)) _gridDirty = true;
             }
         }
@@ -328,7 +359,7 @@ public sealed class PhysicsWorld : IEngineSystem
             {
                 var c = cols[i];
                 c.Shape.OffsetY(push);
-                if (c.Slot >= 0) _shapeRounds[c.Slot] = _round;
+                if (c.Slot >= 0) MarkChanged(c.Slot);
             }
         }
         var v = b.Velocity;
@@ -889,16 +920,31 @@ public sealed class PhysicsWorld : IEngineSystem
 
     private static long PairKey(int a, int b) => a < b ? ((long)a << 32) | (uint)b : ((long)b << 32) | (uint)a;
 
+    /// <summary>Above this many shapes changed in a round, an unmoved trigger walks its cells
+    /// instead of testing each changed shape.</summary>
+    private const int DirectTestLimit = 48;
+
     private void UpdateContacts()
     {
         if (++_contactStamp == int.MaxValue) _contactStamp = 1;
         _newContacts.Clear();
-        for (int s = 0; s < _slotEnd; s++)
+        bool everything = _everythingRound == _round;
+        if (!everything && _changed.Count <= DirectTestLimit) SortChanged();
+        var triggers = _triggers;
+        for (int i = 0; i < triggers.Count; i++)
         {
-            var c = _slots[s];
-            if (c is null || !c.IsTrigger) continue;
+            int slot = triggers[i];
+            var c = _slots[slot]!;
             var visitor = new PairVisitor { Trigger = c };
-            Gather(c.Shape.Min, c.Shape.Max, ref visitor);
+            if (everything || _shapeRounds[slot] == _round || _changed.Count > DirectTestLimit)
+                Gather(c.Shape.Min, c.Shape.Max, ref visitor);
+            else if (_changed.Count > 0)
+            {
+                // Nothing about this trigger changed, so only pairs with a shape that did can
+                // begin or end: unmoved colliders, however many, cost nothing here.
+                int stamp = NextStamp();
+                for (int k = 0; k < _changed.Count; k++) Visit(_changed[k], stamp, ref visitor);
+            }
             ShapeTestCount += visitor.Tests;
         }
 
@@ -909,6 +955,7 @@ public sealed class PhysicsWorld : IEngineSystem
         for (int i = 0; i < _keyBuffer.Count; i++) RemoveContact(_keyBuffer[i]);
         // Changes made from here on, by handlers included, belong to the next round.
         _round++;
+        _changed.Clear();
 
         for (int i = 0; i < _newContacts.Count; i++)
         {
@@ -917,6 +964,23 @@ public sealed class PhysicsWorld : IEngineSystem
             if (!Unsafe.IsNullRef(ref c)) _events.Add(new TriggerEvent(key, c.Serial, c.A, c.B, true));
         }
         Dispatch();
+    }
+
+    /// <summary>Falling slot order, the order a cell's chain is walked in, so a trigger meets
+    /// the changed shapes in the same order either way.</summary>
+    private void SortChanged()
+    {
+        var list = _changed;
+        for (int i = 1; i < list.Count; i++)
+        {
+            int v = list[i], j = i - 1;
+            while (j >= 0 && list[j] < v)
+            {
+                list[j + 1] = list[j];
+                j--;
+            }
+            list[j + 1] = v;
+        }
     }
 
     private void Touch(Collider a, Collider b)
