@@ -94,8 +94,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var up = t.Up;
         var right = t.Right;
         float fov = Math.Clamp(camera.FieldOfView, 1f, 179f);
-        Raylib.ClearBackground(RenderSpace.Color(camera.BackgroundColor));
         float exposure = MathF.Max(0f, settings.SkyExposure);
+        // Below the horizon the clear itself is the ground's colour: the screen is cleared
+        // anyway, and a rectangle over it cost a full-screen fill on software GL.
+        Raylib.ClearBackground(RenderSpace.Color(settings.Skybox is not null ? GroundColor(settings, exposure) : camera.BackgroundColor));
         if (settings.Skybox is not null) DrawSky(settings, exposure, forward, fov, width, height);
 
         var view = new Camera3D
@@ -163,6 +165,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
         };
     }
 
+    /// <summary>What shows below the horizon where no ground is drawn: the fog, else a darker horizon.</summary>
+    private static Color GroundColor(RenderSettings settings, float exposure)
+    {
+        float fogScale = MathF.Min(exposure, 1f);
+        var ground = settings.Fog ? settings.FogColor * fogScale : settings.SkyHorizon * exposure * 0.85f;
+        return ground.WithAlpha(1f);
+    }
+
     private static void DrawSky(RenderSettings settings, float exposure, Vector3 forward, float fov, int width, int height)
     {
         var top = settings.SkyTop * exposure;
@@ -182,12 +192,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 var c1 = SkyGradient.At(SkyGradient.ElevationAt(y1, height, pitch, fov), top, horizon);
                 Raylib.DrawRectangleGradientV(0, y0, width, y1 - y0, RenderSpace.Color(c0.WithAlpha(1f)), RenderSpace.Color(c1.WithAlpha(1f)));
             }
-        }
-        if (skyBottom < height)
-        {
-            float fogScale = MathF.Min(exposure, 1f);
-            var ground = settings.Fog ? settings.FogColor * fogScale : horizon * 0.85f;
-            Raylib.DrawRectangle(0, skyBottom, width, height - skyBottom, RenderSpace.Color(ground.WithAlpha(1f)));
         }
         // The 2D batch must reach the screen before the 3D pass draws over it.
         Rlgl.DrawRenderBatchActive();
