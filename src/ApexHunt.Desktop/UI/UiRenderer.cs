@@ -205,26 +205,14 @@ internal sealed unsafe class UiRenderer : IDisposable
         float size = MathF.Max(1f, label.FontSize * scale);
         TextLayout.Wrap(text, size, rect.Width, face, _lines);
         var tint = RenderSpace.Color(color);
-        var shadow = new RlColor((byte)10, (byte)12, (byte)16, (byte)(tint.A * 0.85f));
-        float thickness = MathF.Max(1f, MathF.Round(size / 14f));
         for (int i = 0; i < _lines.Count; i++)
         {
             var line = _lines[i];
             if (line.Length == 0) continue;
             var origin = TextLayout.LineOrigin(rect, label.Alignment, line.Width, i, _lines.Count, size);
             origin = new Vector2(MathF.Round(origin.X), MathF.Round(origin.Y));
-            if (label.Outline)
-            {
-                for (int dy = -1; dy <= 1; dy++)
-                {
-                    for (int dx = -1; dx <= 1; dx++)
-                    {
-                        if (dx == 0 && dy == 0) continue;
-                        face.Draw(text, line.Start, line.Length, origin + new Vector2(dx, dy) * thickness, size, shadow);
-                    }
-                }
-            }
-            face.Draw(text, line.Start, line.Length, origin, size, tint);
+            if (label.Outline) face.DrawOutlined(text, line.Start, line.Length, origin, size, tint);
+            else face.Draw(text, line.Start, line.Length, origin, size, tint);
         }
     }
 
