@@ -19,6 +19,7 @@ internal sealed unsafe class UiRenderer : IDisposable
     private readonly GpuCache _cache;
     private readonly FontFace _regular;
     private readonly FontFace _bold;
+    private readonly RoundMaskShader _roundMask = new();
     private readonly List<TextLine> _lines = new(16);
     private readonly Vector2[] _fan = new Vector2[8];
     private RectF _window;
@@ -124,6 +125,13 @@ internal sealed unsafe class UiRenderer : IDisposable
         }
 
         var texture = _cache.GetTexture(sprite.Texture);
+        if (image.Window is { } window)
+        {
+            var s = window.Source;
+            var o = window.Outside;
+            _roundMask.Draw(texture, new Rectangle(s.X, s.Y, s.Width, s.Height), ToRectangle(rect), new Vector4(o.R, o.G, o.B, o.A), tint);
+            return;
+        }
         var dst = image.PreserveAspect ? Fit(rect, sprite.Width, sprite.Height) : rect;
         var src = new Rectangle(sprite.X, sprite.Y, sprite.Width, sprite.Height);
         switch (image.Fill)
@@ -222,5 +230,6 @@ internal sealed unsafe class UiRenderer : IDisposable
     {
         _regular.Dispose();
         _bold.Dispose();
+        _roundMask.Dispose();
     }
 }

@@ -119,6 +119,10 @@ public sealed class Image : Graphic
 
     /// <summary>Corner radius in reference pixels for plain-colour panels (0 = square).</summary>
     public float CornerRadius { get; set; }
+
+    /// <summary>When set, the sprite's texture is shown through a round window instead of the
+    /// sprite's own rectangle.</summary>
+    public RoundWindow? Window { get; set; }
 }
 
 /// <summary>Common state of pressable widgets.</summary>
