@@ -7,12 +7,14 @@ namespace ApexHunt.Tests.Content;
 
 public sealed class SoundBankTests
 {
-    public static TheoryData<string> Paths()
+    private static string[] AllPaths()
     {
-        var data = new TheoryData<string> { "SFX/Jump", "SFX/Roar", "SFX/Attack/0", "SFX/Attack/1", "SFX/DeathSFX/Lioness", "SFX/jungle1", "SFX/jungle2", "SFX/jungle3", SoundBank.RainPath, SoundBank.MusicPath };
-        foreach (var s in new[] { "Deer", "Zebra", "Rabbit", "Ibex", "Crocodile", "Elephant", "Rhino", "Lioness" }) data.Add("SFX/DeathSFX" + s);
-        return data;
+        var paths = new List<string> { "SFX/Jump", "SFX/Roar", "SFX/Attack/0", "SFX/Attack/1", "SFX/DeathSFX/Lioness", "SFX/jungle1", "SFX/jungle2", "SFX/jungle3", SoundBank.RainPath, SoundBank.MusicPath };
+        foreach (var s in new[] { "Deer", "Zebra", "Rabbit", "Ibex", "Crocodile", "Elephant", "Rhino", "Lioness" }) paths.Add("SFX/DeathSFX" + s);
+        return paths.ToArray();
     }
+
+    public static TheoryData<string> Paths() => new(AllPaths());
 
     [Theory]
     [MemberData(nameof(Paths))]
@@ -41,5 +43,22 @@ public sealed class SoundBankTests
         var a = SoundBank.Jungle(7u, 2);
         var b = SoundBank.Jungle(7u, 2);
         Assert.Equal(a, b);
+    }
+
+    [Fact]
+    public async Task A_sound_is_made_once_and_shared_by_every_engine_and_the_worker()
+    {
+        await SoundBank.Prepare();
+        var first = new HeadlessHost();
+        var second = new HeadlessHost();
+        SoundBank.Register(first.Engine.Resources);
+        SoundBank.Register(second.Engine.Resources);
+        foreach (string path in AllPaths())
+        {
+            var a = first.Engine.Resources.Load<AudioClip>(path)!;
+            var b = second.Engine.Resources.Load<AudioClip>(path)!;
+            Assert.Same(a.Samples, b.Samples);
+        }
+        Assert.True(SoundCache.IsReady("SFX/Roar", 7u));
     }
 }
