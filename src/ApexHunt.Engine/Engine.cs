@@ -39,6 +39,7 @@ public sealed partial class Engine
             Log = new LogSystem(Options);
             Clock = new GameClock();
             Random = new GameRandom(Options.Seed);
+            RandomStreams = new RandomStreams(Options.Seed, Random);
             Timers = new TimerScheduler(this);
             Tasks = new TaskScheduler(this);
             Scenes = new SceneSystem(this);
@@ -63,7 +64,11 @@ public sealed partial class Engine
     public EngineOptions Options { get; }
     public LogSystem Log { get; }
     public GameClock Clock { get; }
+    /// <summary>The gameplay stream: spawning, weather, ambience, combat.</summary>
     public GameRandom Random { get; }
+
+    /// <summary>Every random stream by name; draw anything that is not gameplay from its own.</summary>
+    public RandomStreams RandomStreams { get; }
     public TimerScheduler Timers { get; }
     public TaskScheduler Tasks { get; }
     public SceneSystem Scenes { get; }

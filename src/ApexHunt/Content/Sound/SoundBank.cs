@@ -8,6 +8,9 @@ namespace ApexHunt.Content.Sound;
 /// "SFX/Jump" (the UI click), "SFX/Roar", "SFX/Attack/0" and "/1", a death cry per species at
 /// "SFX/DeathSFX" + name, the predator's "SFX/DeathSFX/Lioness", the jungle ambiences
 /// "SFX/jungle1" to "SFX/jungle3", the rain loop and the background music.
+/// <para>Each clip's noise is seeded by a constant or by a stable hash of its path, never by the
+/// game's random streams: a sound is an asset, the same sample for sample on every run, whatever
+/// the seed and whichever clip is made first.</para>
 /// </summary>
 public static class SoundBank
 {
@@ -49,7 +52,7 @@ public static class SoundBank
         foreach (var (name, pitch, length, growl) in Cries)
         {
             string path = "SFX/DeathSFX" + name;
-            uint seed = (uint)name.GetHashCode(StringComparison.Ordinal) | 1u;
+            uint seed = CrySeed(path);
             add(path, () => Clip(path, seed, () => Cry(pitch, length, growl, seed, name == "Elephant")));
         }
         add("SFX/DeathSFX/Lioness", () => Clip("SFX/DeathSFX/Lioness", 31u, () => Roar(2.0f, 85f, 31u)));
@@ -63,6 +66,9 @@ public static class SoundBank
         add(RainPath, () => Clip(RainPath, 4242u, Rain));
         add(MusicPath, () => Clip(MusicPath, 0u, Music.Compose));
     }
+
+    /// <summary>Noise seed of the death cry at <paramref name="path"/>.</summary>
+    internal static uint CrySeed(string path) => GameRandom.StableHash(path) | 1u;
 
     /// <summary>A clip over the cached samples of the sound at <paramref name="path"/> made from
     /// <paramref name="seed"/> (0 for sounds without noise).</summary>
