@@ -31,6 +31,8 @@ public sealed class UISystem : IEngineSystem
     private readonly List<Canvas> _sorted = new();
     private readonly List<UIDrawItem> _draw = new();
     private bool _compact;
+    private int _laidOutVersion = -1, _laidOutHierarchy = -1;
+    private RectF _laidOutWindow;
 
     private Selectable? _pressed;
     private ScrollList? _dragList;
@@ -79,11 +81,25 @@ public sealed class UISystem : IEngineSystem
 
     void IEngineSystem.OnInput()
     {
-        LayoutNow();
-        if (RoutePointer()) LayoutNow();
+        LayoutIfChanged();
+        if (RoutePointer()) LayoutIfChanged();
     }
 
-    void IEngineSystem.OnEndOfFrame() => LayoutNow();
+    void IEngineSystem.OnEndOfFrame() => LayoutIfChanged();
+
+    /// <summary>Lays out again only when something the layout reads changed since the last
+    /// pass: a placement, an active or enabled flag, the hierarchy, a widget value or the window.</summary>
+    private void LayoutIfChanged()
+    {
+        if (_engine.LayoutVersion == _laidOutVersion && _engine.HierarchyVersion == _laidOutHierarchy && WindowRect() == _laidOutWindow) return;
+        LayoutNow();
+    }
+
+    private RectF WindowRect()
+    {
+        var input = _engine.Input;
+        return new RectF(0f, 0f, Math.Max(0, input.ScreenWidth), Math.Max(0, input.ScreenHeight));
+    }
 
     // ---- Layout ------------------------------------------------------------------------------
 
@@ -93,8 +109,7 @@ public sealed class UISystem : IEngineSystem
         if (_compact) CompactCanvases();
         SortCanvases();
         _draw.Clear();
-        var input = _engine.Input;
-        var window = new RectF(0f, 0f, Math.Max(0, input.ScreenWidth), Math.Max(0, input.ScreenHeight));
+        var window = WindowRect();
         for (int i = 0; i < _sorted.Count; i++)
         {
             var canvas = _sorted[i];
@@ -102,6 +117,11 @@ public sealed class UISystem : IEngineSystem
             canvas.ScaleFactor = scale;
             LayoutNode(canvas.Transform, window, window, window, scale, true, null, null, canvas, true);
         }
+        // Taken after the pass: what the pass itself set (a slider's knob, a clamped scroll)
+        // is already laid out.
+        _laidOutVersion = _engine.LayoutVersion;
+        _laidOutHierarchy = _engine.HierarchyVersion;
+        _laidOutWindow = window;
     }
 
     private void CompactCanvases()
@@ -163,20 +183,11 @@ public sealed class UISystem : IEngineSystem
         Selectable? owner, ScrollList? scroll, Canvas canvas, bool isRoot, bool useCell = false)
     {
         var go = t.GameObject;
-        var comps = go.Components;
-        UIRect? uiRect = null;
-        ScrollList? list = null;
-        Selectable? selectable = null;
-        for (int i = 0; i < comps.Count; i++)
-        {
-            switch (comps[i])
-            {
-                case UIRect r when !r.IsDestroyed: uiRect ??= r; break;
-                case ScrollList s when !s.IsDestroyed: list ??= s; break;
-                case Selectable s when !s.IsDestroyed: selectable ??= s; break;
-                case Canvas c when !isRoot && !c.IsDestroyed: return;
-            }
-        }
+        var node = UINode.Of(go);
+        if (!isRoot && node.Canvas is not null) return;
+        var uiRect = node.Rect;
+        var list = node.List;
+        var selectable = node.Selectable;
 
         RectF rect = isRoot ? parentRect : useCell ? cell : uiRect is not null ? Resolve(uiRect, parentRect, scale) : parentRect;
         if (uiRect is not null) uiRect.ScreenRect = rect;
@@ -192,9 +203,11 @@ public sealed class UISystem : IEngineSystem
             SyncWidget(selectable);
         }
 
-        for (int i = 0; i < comps.Count; i++)
+        var graphics = node.Graphics;
+        for (int i = 0; i < graphics.Count; i++)
         {
-            if (comps[i] is not Graphic g || g.IsDestroyed) continue;
+            var g = graphics[i];
+            if (g.IsDestroyed) continue;
             g.ScreenRect = rect;
             g.ClipRect = clip;
             if (visible && g.Enabled && Overlaps(rect, clip))
