@@ -437,15 +437,17 @@ public sealed class PhysicsWorld : IEngineSystem
             maxZ = Math.Max(maxZ, c.CellZ1);
         }
 
-        // Dense only while clearing the array costs about as much as filling the entries. A
-        // margin of cells around the colliders lets them wander a little without a rebuild.
+        // Dense while clearing the array costs about as much as filling the entries, or while it
+        // is small anyway: only the dense array lets a shape change cells without a rebuild, so a
+        // few animals roaming a wide map must not rebuild the hash each time one crosses a cell.
+        // A margin of cells around the colliders lets them wander a little without a rebuild.
         _dense = false;
         if (entries > 0 && minX > -1_000_000 && maxX < 1_000_000 && minZ > -1_000_000 && maxZ < 1_000_000)
         {
             const int margin = 2;
             long width = maxX - minX + 1 + 2 * margin, height = maxZ - minZ + 1 + 2 * margin;
             long area = width * height;
-            if (area <= 4 * entries + 1024)
+            if (area <= 4 * entries + 1024 || area <= SmallDenseCells)
             {
                 _dense = true;
                 _denseX0 = minX - margin;
@@ -923,6 +925,9 @@ public sealed class PhysicsWorld : IEngineSystem
     /// <summary>Above this many shapes changed in a round, an unmoved trigger walks its cells
     /// instead of testing each changed shape.</summary>
     private const int DirectTestLimit = 48;
+
+    /// <summary>A dense cell array of at most this many cells (256 KiB) is always worth having.</summary>
+    private const long SmallDenseCells = 65_536;
 
     private void UpdateContacts()
     {
