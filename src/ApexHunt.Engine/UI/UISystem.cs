@@ -33,6 +33,8 @@ public sealed class UISystem : IEngineSystem
     private bool _compact;
     private int _laidOutVersion = -1, _laidOutHierarchy = -1;
     private RectF _laidOutWindow;
+    private int _pass;
+    private readonly List<UIRect> _moved = new();
 
     private Selectable? _pressed;
     private ScrollList? _dragList;
@@ -91,8 +93,61 @@ public sealed class UISystem : IEngineSystem
     /// pass: a placement, an active or enabled flag, the hierarchy, a widget value or the window.</summary>
     private void LayoutIfChanged()
     {
-        if (_engine.LayoutVersion == _laidOutVersion && _engine.HierarchyVersion == _laidOutHierarchy && WindowRect() == _laidOutWindow) return;
+        if (_engine.LayoutVersion == _laidOutVersion && _engine.HierarchyVersion == _laidOutHierarchy && WindowRect() == _laidOutWindow)
+        {
+            if (_moved.Count > 0 && !PlaceMoved()) LayoutNow();
+            return;
+        }
         LayoutNow();
+    }
+
+    internal void QueueMoved(UIRect r)
+    {
+        if (r.MoveQueued) return;
+        r.MoveQueued = true;
+        _moved.Add(r);
+    }
+
+    /// <summary>Places the queued leaves again in the rectangles the last layout gave their
+    /// parents. False (a full layout is due) when one of them would appear or disappear.</summary>
+    private bool PlaceMoved()
+    {
+        bool placed = true;
+        for (int i = 0; i < _moved.Count && placed; i++)
+        {
+            var r = _moved[i];
+            if (r.IsDestroyed || r.LaidPass != _pass)
+            {
+                placed = false;
+                break;
+            }
+            var rect = Resolve(r, r.LaidParent, r.LaidScale);
+            var graphics = UINode.Of(r.GameObject).Graphics;
+            for (int g = 0; g < graphics.Count; g++)
+            {
+                var graphic = graphics[g];
+                if (graphic.IsDestroyed) continue;
+                bool drawn = graphic.DrawIndex >= 0;
+                bool shows = Overlaps(rect, graphic.ClipRect) && graphic.Enabled && graphic.GameObject.ActiveInHierarchy;
+                if (drawn != shows)
+                {
+                    placed = false;
+                    break;
+                }
+            }
+            if (!placed) break;
+            r.ScreenRect = rect;
+            for (int g = 0; g < graphics.Count; g++)
+            {
+                var graphic = graphics[g];
+                if (graphic.IsDestroyed) continue;
+                graphic.ScreenRect = rect;
+                if (graphic.DrawIndex >= 0) _draw[graphic.DrawIndex] = _draw[graphic.DrawIndex] with { Rect = rect };
+            }
+        }
+        for (int i = 0; i < _moved.Count; i++) _moved[i].MoveQueued = false;
+        _moved.Clear();
+        return placed;
     }
 
     private RectF WindowRect()
@@ -103,12 +158,20 @@ public sealed class UISystem : IEngineSystem
 
     // ---- Layout ------------------------------------------------------------------------------
 
+    /// <summary>Full layout passes so far (a frame with nothing changed runs none).</summary>
+    internal int FullLayouts { get; private set; }
+
     /// <summary>Lays out every active canvas now and rebuilds the draw list.</summary>
     public void LayoutNow()
     {
+        FullLayouts++;
         if (_compact) CompactCanvases();
         SortCanvases();
+        for (int i = 0; i < _draw.Count; i++) _draw[i].Graphic.DrawIndex = -1;
         _draw.Clear();
+        for (int i = 0; i < _moved.Count; i++) _moved[i].MoveQueued = false;
+        _moved.Clear();
+        if (++_pass == int.MaxValue) _pass = 1;
         var window = WindowRect();
         for (int i = 0; i < _sorted.Count; i++)
         {
@@ -190,7 +253,16 @@ public sealed class UISystem : IEngineSystem
         var selectable = node.Selectable;
 
         RectF rect = isRoot ? parentRect : useCell ? cell : uiRect is not null ? Resolve(uiRect, parentRect, scale) : parentRect;
-        if (uiRect is not null) uiRect.ScreenRect = rect;
+        if (uiRect is not null)
+        {
+            uiRect.ScreenRect = rect;
+            // Only a plain leaf can later be placed again on its own: nothing under it, no
+            // widget or list of its own, and not a cell of a list.
+            bool leaf = !isRoot && !useCell && t.ChildCount == 0 && selectable is null && list is null;
+            uiRect.LaidPass = leaf ? _pass : 0;
+            uiRect.LaidParent = parentRect;
+            uiRect.LaidScale = scale;
+        }
         visible &= go.ActiveInHierarchy;
 
         // A list's own background belongs to the list, so the wheel over it scrolls it.
@@ -211,7 +283,10 @@ public sealed class UISystem : IEngineSystem
             g.ScreenRect = rect;
             g.ClipRect = clip;
             if (visible && g.Enabled && Overlaps(rect, clip))
+            {
+                g.DrawIndex = _draw.Count;
                 _draw.Add(new UIDrawItem(g, rect, clip, canvas, owner, scroll));
+            }
         }
 
         if (list is not null && list.Enabled)

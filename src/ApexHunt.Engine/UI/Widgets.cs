@@ -56,7 +56,7 @@ public sealed class UIRect : Component
         {
             if (EqualityComparer<Vector2>.Default.Equals(_position, value)) return;
             _position = value;
-            LayoutChanged();
+            PlacementChanged();
         }
     }
 
@@ -68,12 +68,28 @@ public sealed class UIRect : Component
         {
             if (EqualityComparer<Vector2>.Default.Equals(_size, value)) return;
             _size = value;
-            LayoutChanged();
+            PlacementChanged();
         }
     }
 
     /// <summary>Rectangle in screen pixels as of the last layout (the UI system keeps it current).</summary>
     public RectF ScreenRect { get; internal set; }
+
+    // What the last full layout placed it in, so a moved leaf (a minimap marker) can be placed
+    // again alone. Pass 0: not laid out, or not a leaf that can be.
+    internal RectF LaidParent;
+    internal float LaidScale;
+    internal int LaidPass;
+    internal bool MoveQueued;
+
+    /// <summary>A new position or size: a leaf the last layout placed is queued to be placed
+    /// again alone; anything else lays the UI out again.</summary>
+    private void PlacementChanged()
+    {
+        if (GameObject is not { } go) return;
+        if (LaidPass != 0 && !IsDestroyed) go.Engine.UI.QueueMoved(this);
+        else go.Engine.LayoutVersion++;
+    }
 }
 
 /// <summary>An axis-aligned rectangle: X, Y of the top-left corner, width and height.</summary>
@@ -149,6 +165,9 @@ public abstract class Graphic : Component
     /// <summary>Drawing and pointer hits are limited to this rectangle (the window, or the
     /// viewport of an enclosing scroll list).</summary>
     public RectF ClipRect { get; internal set; }
+
+    /// <summary>Its place in the draw list of the last full layout, or -1 when not drawn.</summary>
+    internal int DrawIndex = -1;
 }
 
 public enum TextAnchor
