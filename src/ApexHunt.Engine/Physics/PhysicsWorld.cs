@@ -955,12 +955,7 @@ public sealed class PhysicsWorld : IEngineSystem
             if (everything || _shapeRounds[slot] == _round || _changed.Count > DirectTestLimit)
                 Gather(c.Shape.Min, c.Shape.Max, ref visitor);
             else if (_changed.Count > 0)
-            {
-                // Nothing about this trigger changed, so only pairs with a shape that did can
-                // begin or end: unmoved colliders, however many, cost nothing here.
-                int stamp = NextStamp();
-                for (int k = 0; k < _changed.Count; k++) Visit(_changed[k], stamp, ref visitor);
-            }
+                VisitChanged(ref visitor);
             ShapeTestCount += visitor.Tests;
         }
 
@@ -980,6 +975,16 @@ public sealed class PhysicsWorld : IEngineSystem
             if (!Unsafe.IsNullRef(ref c)) _events.Add(new TriggerEvent(key, c.Serial, c.A, c.B, true));
         }
         Dispatch();
+    }
+
+    /// <summary>Nothing about the visitor's trigger changed, so only pairs with a shape that did
+    /// can begin or end: unmoved colliders, however many, cost nothing here.</summary>
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private void VisitChanged(ref PairVisitor visitor)
+    {
+        int stamp = NextStamp();
+        var changed = _changed;
+        for (int k = 0; k < changed.Count; k++) Visit(changed[k], stamp, ref visitor);
     }
 
     /// <summary>Falling slot order, the order a cell's chain is walked in, so a trigger meets
