@@ -192,7 +192,7 @@ public sealed class DesktopHost : IDisposable
             // Writing the screenshot's PNG is no part of a frame's cost.
             bool shot = last && _options.Screenshot is not null;
             if (sceneFirst) stats.Skip();
-            else if (!shot) stats.Add(Raylib.GetFrameTime(), stepped - start, sceneDrawn - stepped, drawn - sceneDrawn, presented - drawn, allocStepped - allocStart, allocDrawn - allocStepped);
+            else if (!shot) stats.Add(frames, Raylib.GetFrameTime(), stepped - start, sceneDrawn - stepped, drawn - sceneDrawn, presented - drawn, allocStepped - allocStart, allocDrawn - allocStepped);
             if (last) break;
         }
         Debug.Log(stats.Summary(frames, Raylib.GetRenderWidth(), Raylib.GetRenderHeight(), _options.FixedFrameTime));

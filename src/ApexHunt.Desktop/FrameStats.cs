@@ -12,17 +12,24 @@ namespace ApexHunt.Desktop;
 internal sealed class FrameStats
 {
     private float[] _lengths = new float[4096];
-    private int _count, _skipped;
+    private int _count, _skipped, _slowestFrame;
+    private float _slowest;
     private long _step, _scene, _ui, _present;
     private long _stepBytes, _drawBytes;
 
     /// <summary>A scene's first frame: counted as left out, nothing else.</summary>
     public void Skip() => _skipped++;
 
+    /// <param name="frame">The frame's number, counted from 1.</param>
     /// <param name="measuredSeconds">The frame's length on the wall clock.</param>
     /// <param name="step">Timestamps spent in the game step, the 3D scene, the UI and presenting.</param>
-    public void Add(float measuredSeconds, long step, long scene, long ui, long present, long stepBytes, long drawBytes)
+    public void Add(int frame, float measuredSeconds, long step, long scene, long ui, long present, long stepBytes, long drawBytes)
     {
+        if (measuredSeconds > _slowest)
+        {
+            _slowest = measuredSeconds;
+            _slowestFrame = frame;
+        }
         // Doubling on the rare frame that fills the array keeps the others free of allocation.
         if (_count == _lengths.Length) Array.Resize(ref _lengths, _lengths.Length * 2);
         _lengths[_count++] = measuredSeconds;
@@ -52,7 +59,7 @@ internal sealed class FrameStats
         double fps = 1000.0 / Math.Max(mean, 1e-6);
         string left = _skipped == 1 ? "1 scene's first frame left out" : $"{_skipped} scenes' first frames left out";
         return string.Create(CultureInfo.InvariantCulture,
-            $"Ran {frames} frames at {width}x{height}: measured {mean:F2} ms per frame ({fps:F0} fps), p50 {p50:F2} ms, p99 {p99:F2} ms, slowest frame {slowest:F1} ms over {_count} frames ({left}); game step {_step * tick:F2} ms, drawing {(_scene + _ui) * tick:F2} ms (3D {_scene * tick:F2} ms, UI {_ui * tick:F2} ms), present {_present * tick:F2} ms; allocated {_stepBytes} B in game steps and {_drawBytes} B in drawing{fixedStep}.");
+            $"Ran {frames} frames at {width}x{height}: measured {mean:F2} ms per frame ({fps:F0} fps), p50 {p50:F2} ms, p99 {p99:F2} ms, slowest frame {slowest:F1} ms (frame {_slowestFrame}) over {_count} frames ({left}); game step {_step * tick:F2} ms, drawing {(_scene + _ui) * tick:F2} ms (3D {_scene * tick:F2} ms, UI {_ui * tick:F2} ms), present {_present * tick:F2} ms; allocated {_stepBytes} B in game steps and {_drawBytes} B in drawing{fixedStep}.");
     }
 
     /// <summary>Nearest rank: the smallest length that at least the share of frames keeps to.</summary>
