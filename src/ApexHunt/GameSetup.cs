@@ -8,9 +8,9 @@ namespace ApexHunt;
 /// assets by path, and the scene to start with.</summary>
 public static class GameSetup
 {
-    /// <summary>The scene a host loads first when none is named on its command line: the boot
-    /// scene, which makes the single instances and goes on to the hunt.</summary>
-    public static string DefaultScene => "Boot";
+    /// <summary>The scene a host loads first when none is named on its command line: the title
+    /// screen, which makes the single instances and goes on to the main menu.</summary>
+    public static string DefaultScene => BootScene.SceneName;
 
     /// <summary>Adds the game's scenes and resources to a fresh engine.</summary>
     public static void Register(Engine.Engine engine)
