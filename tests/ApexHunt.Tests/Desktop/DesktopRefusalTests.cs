@@ -1,0 +1,150 @@
+using System.Diagnostics;
+using ApexHunt.Desktop;
+
+namespace ApexHunt.Tests.Desktop;
+
+/// <summary>What the program refuses before any window opens, with its line and exit code.</summary>
+public sealed class DesktopRefusalTests : IDisposable
+{
+    private readonly string _dir = Path.Combine(Path.GetTempPath(), "apexhunt-refusal-" + Guid.NewGuid().ToString("N"));
+
+    public DesktopRefusalTests() => Directory.CreateDirectory(_dir);
+
+    public void Dispose() => Directory.Delete(_dir, recursive: true);
+
+    [Theory]
+    [InlineData("a file")]
+    [InlineData("under a file")]
+    [InlineData("from the environment, under a file")]
+    public void A_data_folder_that_cannot_hold_saves_is_refused_with_exit_2(string what)
+    {
+        string file = Path.Combine(_dir, "afile");
+        File.WriteAllText(file, "");
+        string dir = what == "a file" ? file : Path.Combine(file, "saves");
+        var (code, output) = what.StartsWith("from the environment")
+            ? Run(new() { ["APEXHUNT_DATA_DIR"] = dir })
+            : Run(new(), "--data-dir", dir);
+
+        Assert.Equal(2, code);
+        Assert.Contains($"The data folder '{dir}' cannot hold saves", output);
+        Assert.Single(output.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+    }
+
+    [Fact]
+    public void A_read_only_data_folder_is_refused_with_exit_2()
+    {
+        string mount = Path.Combine(_dir, "ro");
+        Directory.CreateDirectory(mount);
+        // Root ignores folder permissions, so a read-only file system stands in where it can be mounted.
+        bool mounted = Environment.UserName == "root" && Shell("mount", "-t", "tmpfs", "-o", "size=16k,ro", "tmpfs", mount);
+        if (!mounted)
+        {
+            if (Environment.UserName == "root" || OperatingSystem.IsWindows()) return;
+            File.SetUnixFileMode(mount, UnixFileMode.UserRead | UnixFileMode.UserExecute);
+        }
+        try
+        {
+            var (code, output) = Run(new(), "--data-dir", mount);
+            Assert.Equal(2, code);
+            Assert.Contains("cannot hold saves", output);
+        }
+        finally
+        {
+            if (mounted) Shell("umount", "-l", mount);
+            else if (!OperatingSystem.IsWindows()) File.SetUnixFileMode(mount, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+        }
+    }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData(":97")]
+    public void Without_a_display_one_clear_line_and_exit_1(string display)
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        var (code, output) = Run(new() { ["DISPLAY"] = display }, "--data-dir", _dir, "--frames", "2");
+        Assert.Equal(1, code);
+        Assert.Equal(DisplayProbe.NoDisplay, output.Trim());
+    }
+
+    [Theory]
+    [InlineData("--width", "40000", "--width must be at most 16384, got 40000.")]
+    [InlineData("--height", "16385", "--height must be at most 16384, got 16385.")]
+    public void Window_sizes_past_what_a_display_opens_are_refused(string option, string value, string error)
+    {
+        Assert.Equal(error, DesktopOptions.Parse([option, value]).Error);
+        Assert.Null(DesktopOptions.Parse([option, "16384"]).Error);
+    }
+
+    [XvfbFact]
+    public void SIGTERM_ends_the_game_cleanly_with_the_closing_line_and_exit_0()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        bool underXvfb = !DesktopRun.HasDisplay;
+        var start = new ProcessStartInfo(underXvfb ? DesktopRun.XvfbRun! : "dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        if (underXvfb) foreach (var a in new[] { "-a", "-s", "-screen 0 1280x720x24", "dotnet" }) start.ArgumentList.Add(a);
+        foreach (var a in new[] { DesktopRun.Program, "--scene", "Sandbox", "--data-dir", _dir }) start.ArgumentList.Add(a);
+        using var p = Process.Start(start)!;
+        var stderr = p.StandardError.ReadToEndAsync();
+        var output = new System.Text.StringBuilder();
+        string? line;
+        while ((line = p.StandardOutput.ReadLine()) is not null)
+        {
+            output.AppendLine(line);
+            if (line.Contains("[Info] Window ", StringComparison.Ordinal)) break;
+        }
+        Assert.True(line is not null, $"the window never opened:\n{output}{stderr.Result}");
+        // The game is this process itself or, under xvfb-run, the descendant that runs the program.
+        int game = underXvfb ? GameProcessUnder(p.Id) : p.Id;
+        Assert.True(game > 0, "the game process was not found under xvfb-run");
+        Assert.True(Shell("kill", "-TERM", game.ToString(System.Globalization.CultureInfo.InvariantCulture)));
+        output.Append(p.StandardOutput.ReadToEnd());
+        Assert.True(p.WaitForExit(TimeSpan.FromMinutes(1)));
+        Assert.True(p.ExitCode == 0, $"exit {p.ExitCode}:\n{output}{stderr.Result}");
+        Assert.Contains("Stopping on SIGTERM.", output.ToString());
+        Assert.Contains("Ran ", File.ReadAllText(Path.Combine(_dir, "log.txt")));
+    }
+
+    private static int GameProcessUnder(int parent)
+    {
+        string children = $"/proc/{parent}/task/{parent}/children";
+        if (!File.Exists(children)) return 0;
+        foreach (var part in File.ReadAllText(children).Split(' ', StringSplitOptions.RemoveEmptyEntries))
+        {
+            int pid = int.Parse(part, System.Globalization.CultureInfo.InvariantCulture);
+            string cmdline = File.Exists($"/proc/{pid}/cmdline") ? File.ReadAllText($"/proc/{pid}/cmdline") : "";
+            if (cmdline.Contains("ApexHunt.Desktop.dll", StringComparison.Ordinal) && !cmdline.Contains("xvfb-run", StringComparison.Ordinal)) return pid;
+            int below = GameProcessUnder(pid);
+            if (below > 0) return below;
+        }
+        return 0;
+    }
+
+    private static (int Code, string Output) Run(Dictionary<string, string> environment, params string[] args)
+    {
+        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        start.ArgumentList.Add(DesktopRun.Program);
+        foreach (var a in args) start.ArgumentList.Add(a);
+        start.Environment.Remove("APEXHUNT_DATA_DIR");
+        foreach (var (k, v) in environment)
+        {
+            if (v.Length == 0) start.Environment.Remove(k);
+            else start.Environment[k] = v;
+        }
+        using var p = Process.Start(start)!;
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        var stderr = p.StandardError.ReadToEndAsync();
+        if (!p.WaitForExit(TimeSpan.FromMinutes(2)))
+        {
+            p.Kill(entireProcessTree: true);
+            Assert.Fail("The desktop program did not finish.");
+        }
+        return (p.ExitCode, stdout.Result + stderr.Result);
+    }
+
+    private static bool Shell(string program, params string[] args)
+    {
+        using var p = Process.Start(new ProcessStartInfo(program, args) { UseShellExecute = false, RedirectStandardError = true })!;
+        p.WaitForExit();
+        return p.ExitCode == 0;
+    }
+}
