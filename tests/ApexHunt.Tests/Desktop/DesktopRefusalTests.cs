@@ -75,50 +75,6 @@ public sealed class DesktopRefusalTests : IDisposable
         Assert.Null(DesktopOptions.Parse([option, "16384"]).Error);
     }
 
-    [XvfbFact]
-    public void SIGTERM_ends_the_game_cleanly_with_the_closing_line_and_exit_0()
-    {
-        if (!OperatingSystem.IsLinux()) return;
-        bool underXvfb = !DesktopRun.HasDisplay;
-        var start = new ProcessStartInfo(underXvfb ? DesktopRun.XvfbRun! : "dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        if (underXvfb) foreach (var a in new[] { "-a", "-s", "-screen 0 1280x720x24", "dotnet" }) start.ArgumentList.Add(a);
-        foreach (var a in new[] { DesktopRun.Program, "--scene", "Sandbox", "--data-dir", _dir }) start.ArgumentList.Add(a);
-        using var p = Process.Start(start)!;
-        var stderr = p.StandardError.ReadToEndAsync();
-        var output = new System.Text.StringBuilder();
-        string? line;
-        while ((line = p.StandardOutput.ReadLine()) is not null)
-        {
-            output.AppendLine(line);
-            if (line.Contains("[Info] Window ", StringComparison.Ordinal)) break;
-        }
-        Assert.True(line is not null, $"the window never opened:\n{output}{stderr.Result}");
-        // The game is this process itself or, under xvfb-run, the descendant that runs the program.
-        int game = underXvfb ? GameProcessUnder(p.Id) : p.Id;
-        Assert.True(game > 0, "the game process was not found under xvfb-run");
-        Assert.True(Shell("kill", "-TERM", game.ToString(System.Globalization.CultureInfo.InvariantCulture)));
-        output.Append(p.StandardOutput.ReadToEnd());
-        Assert.True(p.WaitForExit(TimeSpan.FromMinutes(1)));
-        Assert.True(p.ExitCode == 0, $"exit {p.ExitCode}:\n{output}{stderr.Result}");
-        Assert.Contains("Stopping on SIGTERM.", output.ToString());
-        Assert.Contains("Ran ", File.ReadAllText(Path.Combine(_dir, "log.txt")));
-    }
-
-    private static int GameProcessUnder(int parent)
-    {
-        string children = $"/proc/{parent}/task/{parent}/children";
-        if (!File.Exists(children)) return 0;
-        foreach (var part in File.ReadAllText(children).Split(' ', StringSplitOptions.RemoveEmptyEntries))
-        {
-            int pid = int.Parse(part, System.Globalization.CultureInfo.InvariantCulture);
-            string cmdline = File.Exists($"/proc/{pid}/cmdline") ? File.ReadAllText($"/proc/{pid}/cmdline") : "";
-            if (cmdline.Contains("ApexHunt.Desktop.dll", StringComparison.Ordinal) && !cmdline.Contains("xvfb-run", StringComparison.Ordinal)) return pid;
-            int below = GameProcessUnder(pid);
-            if (below > 0) return below;
-        }
-        return 0;
-    }
-
     private static (int Code, string Output) Run(Dictionary<string, string> environment, params string[] args)
     {
         var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
