@@ -61,6 +61,12 @@ public sealed class DesktopHost : IDisposable
             Debug.LogError($"Scene '{scene}' is not in the build list; known scenes: {KnownScenes()}.");
             return 2;
         }
+        if (!DisplayProbe.HasDisplay())
+        {
+            // One plain line: the window library would fail to start and then crash the process.
+            Console.Error.WriteLine(DisplayProbe.NoDisplay);
+            return 1;
+        }
         if (!OpenWindow()) return 1;
         _audio = AudioBackendFactory.Create();
         if (_audio is not null) Engine.Audio.Backend = _audio;

@@ -19,10 +19,5 @@ if (DataFolder.CheckUsable(dataDir) is { } problem)
     Console.Error.WriteLine($"The data folder '{dataDir}' cannot hold saves ({problem}); give another with --data-dir or {DataFolder.EnvironmentVariable}.");
     return 2;
 }
-if (!DisplayProbe.HasDisplay())
-{
-    Console.Error.WriteLine(DisplayProbe.NoDisplay);
-    return 1;
-}
 using var host = new DesktopHost(options);
 return host.Run();
