@@ -75,6 +75,16 @@ public sealed class DesktopRefusalTests : IDisposable
         Assert.Null(DesktopOptions.Parse([option, "16384"]).Error);
     }
 
+    [XvfbFact]
+    public void A_screenshot_that_cannot_be_written_exits_non_zero()
+    {
+        string shot = Path.Combine(_dir, "afile", "shot.png");
+        File.WriteAllText(Path.Combine(_dir, "afile"), "a file where the folder should be");
+        var (code, output) = DesktopRun.Run(true, "--scene", "Sandbox", "--frames", "3", "--screenshot", shot, "--data-dir", Path.Combine(_dir, "data"));
+        Assert.Equal(1, code);
+        Assert.Contains($"Screenshot could not be written to {shot}", output);
+    }
+
     private static (int Code, string Output) Run(Dictionary<string, string> environment, params string[] args)
     {
         var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
