@@ -45,8 +45,8 @@ public static partial class MenuScene
         var cam = new GameObject("Main Camera");
         cam.AddComponent(new Camera { FieldOfView = 42f, NearClip = 0.2f, FarClip = 120f, BackgroundColor = new Color(0.86f, 0.7f, 0.52f) });
         cam.AddComponent(new AudioListener());
-        cam.Transform.Position = new Vector3(0f, 1.75f, -5.6f);
-        cam.Transform.LookAt(new Vector3(0.1f, 0.75f, 0.4f));
+        cam.Transform.Position = new Vector3(0f, 1.9f, -6.6f);
+        cam.Transform.LookAt(new Vector3(0.2f, 0.95f, 0.4f));
     }
 
     /// <summary>A grass floor with a trodden clearing, a stone turntable, and a ring of trees,
@@ -56,7 +56,7 @@ public static partial class MenuScene
         var root = new GameObject("Clearing");
         var floor = new MeshBuilder()
             .Plane(Matrix4x4.CreateScale(140f), new Color(0.42f, 0.5f, 0.24f), 4)
-            .Cylinder(MeshBuilder.Place(TurntableAt + new Vector3(0f, -0.08f, 0f), new Vector3(9.2f, 0.1f, 9.2f)), new Color(0.62f, 0.52f, 0.34f), 28)
+            .Cylinder(MeshBuilder.Place(TurntableAt + new Vector3(0f, -0.08f, 0f), new Vector3(6.4f, 0.1f, 6.4f)), new Color(0.6f, 0.52f, 0.34f), 28)
             .Build("MenuFloor");
         Mesh(root, "Floor", floor, RigMeshes.VertexColour);
 
@@ -96,7 +96,7 @@ public static partial class MenuScene
         for (int i = 0; i < 26; i++)
         {
             // A loose ring of tufts around the trodden ground.
-            float a = i * 0.2417f * MathF.Tau, r = 3.1f + (i * 37 % 11) * 0.28f;
+            float a = i * 0.2417f * MathF.Tau, r = 2.9f + (i * 37 % 11) * 0.3f;
             var at = TurntableAt + new Vector3(MathF.Cos(a) * r, 0f, MathF.Sin(a) * r);
             if (at.Z < -1.6f) continue;
             Placed(props, "Grass", PropModels.GrassTuft(i & 1), Grass, at, 0.9f + (i % 3) * 0.15f, i * 47f);

@@ -49,8 +49,6 @@ public static partial class MenuScene
     {
         var canvas = Canvas("MenuCanvas").GameObject;
 
-        // A soft shade behind the left column keeps the captions readable over the bright sky.
-        Panel(canvas, "Shade", Stretch(Vector2.Zero, new Vector2(0.42f, 1f)), new Color(0.05f, 0.04f, 0.03f, 0.28f));
         Text(canvas, "Title", At(TopLeft, TopLeft, new Vector2(64f, 42f), new Vector2(480f, 86f)), "APEX HUNT",
             UiText.Title.Aligned(TextAnchor.MiddleLeft));
         Text(canvas, "Tagline", At(TopLeft, TopLeft, new Vector2(68f, 124f), new Vector2(480f, 30f)), "Hunt, feast and rule the wild.",

@@ -5,7 +5,10 @@ namespace ApexHunt.Screens;
 
 /// <summary>The level-failed screen: brings the banner back (the hunt hid it) and offers a replay,
 /// the way home, and the store page. The screen plays no sounds.</summary>
+// The screen's component keeps the lower-case name its scene and buttons know it by.
+#pragma warning disable CS8981
 public sealed class levelfailed : Behaviour
+#pragma warning restore CS8981
 {
     public const string SceneName = "levelfailed";
 

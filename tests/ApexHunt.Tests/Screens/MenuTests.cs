@@ -1,6 +1,8 @@
+using System.Numerics;
 using ApexHunt.Audio;
 using ApexHunt.Content.Models;
 using ApexHunt.Engine;
+using ApexHunt.Engine.Audio;
 using ApexHunt.Engine.Rendering;
 using ApexHunt.Engine.Settings;
 using ApexHunt.Engine.UI;
@@ -15,6 +17,16 @@ namespace ApexHunt.Tests.Screens;
 public sealed class MenuTests
 {
     private static MenuManager Menu => GameObject.FindObjectOfType<MenuManager>()!;
+
+    /// <summary>The info box's panel (its object's first child) is up.</summary>
+    private static bool InfoOpen
+    {
+        get
+        {
+            var box = InfoBox.instance!.Transform;
+            return box.ChildCount > 0 && box.GetChild(0).GameObject.ActiveInHierarchy;
+        }
+    }
 
     [Fact]
     public void The_app_opens_on_the_title_then_the_menu_with_its_own_clearing_the_chosen_predator_turning_and_the_five_buttons()
@@ -77,7 +89,7 @@ public sealed class MenuTests
 
         rig.Host.TapKey(KeyCode.Escape);
 
-        Assert.Equal(infoLeft, info.IsOpen);
+        Assert.Equal(infoLeft, InfoOpen);
         Assert.Equal(privacyLeft, privacy.ActiveSelf);
         Assert.Equal(quit, dialog.popUpCanvas.ActiveSelf);
         if (quit) Assert.Equal("Are you sure you want to quit this game?", dialog.popUpMessageText.Text);
@@ -153,7 +165,7 @@ public sealed class MenuTests
         Assert.Equal(1, rig.Played(sound) - before);
         if (line is not null) Assert.Equal(1, rig.Logged(line));
         if (button == "Removeads") Assert.Equal(1, PlayerPrefs.GetInt("RemoveAds"));
-        if (button == "Info") Assert.True(InfoBox.instance!.IsOpen);
+        if (button == "Info") Assert.True(InfoOpen);
         Assert.False(rig.Fading);
         Assert.Equal("Menu", rig.Active);
     }
@@ -172,7 +184,7 @@ public sealed class MenuTests
 
         Assert.Equal(0, rig.Speaker.Count(AudioCall.Play) - rig.Speaker.Calls.Take(calls).Count(c => c.Kind == AudioCall.Play));
         Assert.False(rig.Fading);
-        Assert.False(InfoBox.instance!.IsOpen);
+        Assert.False(InfoOpen);
     }
 
     [Fact]
