@@ -110,12 +110,14 @@ public sealed class MenuTests
             PlayerPrefs.SetInt("musicclosed", 1);
             PlayerPrefs.Save();
             MusicManager.instance!.Source.Enabled = false;
+            rig.Host.Step();
+            Assert.Equal(1, new SettingsStore(dir).GetInt("musicclosed"));
 
             rig.Host.Load("Menu");
             rig.Host.Step();
 
             // Saved, not only set: a store opened on the same folder reads them.
-            var stored = new SettingsStore(Path.Combine(dir, "settings.json"));
+            var stored = new SettingsStore(dir);
             Assert.Equal(0, stored.GetInt("soundclosed"));
             Assert.Equal(0, stored.GetInt("musicclosed"));
             Assert.False(MusicManager.instance!.Source.Enabled);

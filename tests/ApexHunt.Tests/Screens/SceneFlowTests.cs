@@ -17,7 +17,8 @@ public sealed class SceneFlowTests
     {
         var scenes = new GameRig().Engine.Scenes;
         var names = Enumerable.Range(0, scenes.SceneCount).Select(scenes.NameOf);
-        Assert.Equal(new[] { "Boot", "Menu", "GameLoading", "MenuLoading", "levelfailed", "Hunt" }, names);
+        // The developers' scenes come after the game's.
+        Assert.Equal(new[] { "Boot", "Menu", "GameLoading", "MenuLoading", "levelfailed", "Hunt", "Sandbox", "Plain" }, names);
     }
 
     /// <summary>Into <paramref name="scene"/> the way the game gets there: the title first, then
