@@ -73,7 +73,7 @@ public static class BootScene
         for (int i = 0; i < PredatorModels.Count; i++)
         {
             float x = (i - (PredatorModels.Count - 1) * 0.5f) * 130f;
-            Picture(canvas, PredatorModels.Names[i], At(Centre, Centre, new Vector2(x, 170f), new Vector2(110f, 110f)), PredatorModels.Icon(i));
+            Picture(canvas, PredatorModels.Names[i], At(Centre, Centre, new Vector2(x, 196f), new Vector2(110f, 110f)), PredatorModels.Icon(i));
         }
     }
 

@@ -40,7 +40,7 @@ public static class LevelFailedScene
             () => screen.methodsButtton("replay"), UiText.ButtonCaption.WithSize(34f));
         Button(canvas, "menu", At(Centre, Centre, new Vector2(140f, 150f), new Vector2(260f, 84f)), "Menu", UiPalette.Neutral,
             () => screen.methodsButtton("menu"), UiText.ButtonCaption.WithSize(34f));
-        Button(canvas, "rateus", At(Centre, Centre, new Vector2(0f, 232f), new Vector2(200f, 48f)), "Rate us", UiPalette.Panel,
+        Button(canvas, "rateus", At(Centre, Centre, new Vector2(0f, 232f), new Vector2(200f, 48f)), "Rate us", UiPalette.Neutral,
             () => screen.methodsButtton("rateus"), UiText.ButtonCaption.WithSize(20f));
     }
 
