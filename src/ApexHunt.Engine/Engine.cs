@@ -44,6 +44,7 @@ public sealed partial class Engine
             Scenes = new SceneSystem(this);
             Resources = new ResourceRegistry();
             Input = new InputState();
+            Instances = new InstanceRegistry();
         }
         finally
         {
@@ -69,6 +70,9 @@ public sealed partial class Engine
     public SceneSystem Scenes { get; }
     public ResourceRegistry Resources { get; }
     public InputState Input { get; }
+
+    /// <summary>This engine's single instances (the game's managers, a host's stand-ins).</summary>
+    public InstanceRegistry Instances { get; }
 
     /// <summary>Desired frames per second; the desktop host paces its loop with it.</summary>
     public int TargetFrameRate { get; set; } = 60;

@@ -3,7 +3,7 @@ using ApexHunt.Util;
 namespace ApexHunt.Screens;
 
 /// <summary>
-/// The one dialog of the game, a process-wide single instance that survives scene changes. Three
+/// The one dialog of the game, a single instance that survives scene changes. Three
 /// faces share one canvas, so the last call wins and there is no queue: a message with OK, the
 /// quit confirmation (Yes / No) and the rating request (Yes / Later / Never). Child 0 of this
 /// component's object is the privacy-policy alert panel. The references are wired by
@@ -11,7 +11,8 @@ namespace ApexHunt.Screens;
 /// </summary>
 public sealed class PopUpManager : Behaviour
 {
-    public static PopUpManager? instance;
+    /// <summary>The live PopUpManager of the current engine; null until one has woken.</summary>
+    public static PopUpManager? instance => SingleInstance.Get<PopUpManager>();
 
     public GameObject popUpCanvas = null!;
     public Label popUpHeadingText = null!;
@@ -26,7 +27,7 @@ public sealed class PopUpManager : Behaviour
     protected override void Awake()
     {
         // The first dialog keeps its state and stays the target of every call.
-        if (!SingleInstance.Claim(ref instance, this)) return;
+        if (!SingleInstance.Claim(this)) return;
     }
 
     protected override void Start()
@@ -37,7 +38,7 @@ public sealed class PopUpManager : Behaviour
 
     protected override void OnDestroy()
     {
-        SingleInstance.Release(ref instance, this);
+        SingleInstance.Release(this);
     }
 
     /// <summary>Message face: the heading and message with an OK button.</summary>
