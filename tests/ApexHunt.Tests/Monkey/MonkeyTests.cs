@@ -36,6 +36,15 @@ public class MonkeyTests
         Assert.True(play.HuntsStarted >= 2, "the hunt was never played again");
     }
 
+}
+
+/// <summary>Replays of the monkey's game; a class of its own so it runs beside the long play.</summary>
+public class MonkeyReplayTests
+{
+    private readonly ITestOutputHelper _output;
+
+    public MonkeyReplayTests(ITestOutputHelper output) => _output = output;
+
     [Fact]
     public void The_same_seeds_play_the_same_game()
     {
