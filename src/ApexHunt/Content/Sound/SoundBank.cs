@@ -7,6 +7,9 @@ namespace ApexHunt.Content.Sound;
 /// "SFX/Jump" (the UI click), "SFX/Roar", "SFX/Attack/0" and "/1", a death cry per species at
 /// "SFX/DeathSFX" + name, the predator's "SFX/DeathSFX/Lioness", the jungle ambiences
 /// "SFX/jungle1" to "SFX/jungle3", the rain loop and the background music.
+/// <para>Each clip's noise is seeded by a constant or by a stable hash of its path, never by the
+/// game's random streams: a sound is an asset, the same sample for sample on every run, whatever
+/// the seed and whichever clip is made first.</para>
 /// </summary>
 public static class SoundBank
 {
@@ -35,7 +38,7 @@ public static class SoundBank
         foreach (var (name, pitch, length, growl) in Cries)
         {
             string path = "SFX/DeathSFX" + name;
-            uint seed = (uint)name.GetHashCode(StringComparison.Ordinal) | 1u;
+            uint seed = CrySeed(path);
             resources.RegisterFactory(path, () => Clip(path, Cry(pitch, length, growl, seed, name == "Elephant")));
         }
         resources.RegisterFactory("SFX/DeathSFX/Lioness", () => Clip("SFX/DeathSFX/Lioness", Roar(2.0f, 85f, 31u)));
@@ -48,6 +51,9 @@ public static class SoundBank
         resources.RegisterFactory(RainPath, () => Clip(RainPath, Rain()));
         resources.RegisterFactory(MusicPath, () => Clip(MusicPath, Music.Compose()));
     }
+
+    /// <summary>Noise seed of the death cry at <paramref name="path"/>.</summary>
+    internal static uint CrySeed(string path) => GameRandom.StableHash(path) | 1u;
 
     private static AudioClip Clip(string name, float[] samples) => new(name, samples, Synth.Rate, 1);
 
