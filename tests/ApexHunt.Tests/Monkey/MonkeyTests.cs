@@ -13,9 +13,10 @@ public class MonkeyTests
     [Fact]
     public void Twenty_minutes_of_random_play_and_real_hunting_keep_the_books_straight()
     {
-        var play = new Playthrough(seed: 13);
+        var play = new Playthrough(seed: 11);
         play.StepIntoHunt();
-        var monkey = new Monkey(play, seed: 81) { EverySecond = play.CheckNoLeaks };
+        // A seed pair whose dice also get the predator killed and the hunt replayed.
+        var monkey = new Monkey(play, seed: 79) { EverySecond = play.CheckNoLeaks };
 
         // Twenty minutes at 60 frames a second.
         monkey.Run(72_000, 1f / 60f);
