@@ -11,6 +11,7 @@ using ApexHunt.Util;
 
 namespace ApexHunt.Tests.Util;
 
+[Collection(AllocationCollection.Name)]
 public sealed class SmallBehaviourTests
 {
     /// <summary>A canvas carrying the meter as a screen builds it, already switched on.</summary>
