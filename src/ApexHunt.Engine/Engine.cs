@@ -30,6 +30,11 @@ public sealed partial class Engine
     /// parent changes, so lookups up the hierarchy can be cached until the next change.</summary>
     internal int HierarchyVersion;
 
+    /// <summary>Bumped by every change that can move, show or hide a UI rectangle (placement,
+    /// canvas and list settings, widget values the layout mirrors, active and enabled flags,
+    /// sibling order), so the UI lays out again only after one.</summary>
+    internal int LayoutVersion;
+
     public Engine(EngineOptions? options = null)
     {
         Options = options ?? new EngineOptions();
@@ -112,6 +117,23 @@ public sealed partial class Engine
     public void Step(float frameSeconds)
     {
         _current = this;
+        InFrame = true;
+        try
+        {
+            RunFrame(frameSeconds);
+        }
+        finally
+        {
+            InFrame = false;
+        }
+    }
+
+    /// <summary>True while <see cref="Step"/> runs; store saves asked for meanwhile wait for the
+    /// end of the frame.</summary>
+    public bool InFrame { get; private set; }
+
+    private void RunFrame(float frameSeconds)
+    {
         Clock.BeginFrame(frameSeconds);
 
         for (int i = 0; i < _systems.Count; i++) _systems[i].OnInput();
@@ -287,6 +309,8 @@ public sealed partial class Engine
         }
         for (int i = 0; i < _systems.Count; i++) _systems[i].OnEndOfFrame();
         Scenes.EndOfFrame();
+        // Last, so writes made by a scene's teardown and the next scene's wake join this save.
+        _settings?.SaveIfRequested();
     }
 
     // ---- Lifecycle ---------------------------------------------------------------------------
@@ -387,6 +411,7 @@ public sealed partial class Engine
 
     internal void OnComponentEnabledChanged(Component c)
     {
+        LayoutVersion++;
         if (c.Stage is LifeStage.Created or LifeStage.Destroyed || !c.GameObject.ActiveInHierarchy) return;
         if (c.Enabled) CallEnable(c);
         else CallDisable(c);
