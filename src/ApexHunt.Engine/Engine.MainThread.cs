@@ -22,17 +22,13 @@ public sealed partial class Engine
         _flowing.Value = this;
     }
 
-    /// <summary>The engine a line written on this thread belongs to: the one current here when
-    /// this is its main thread, else the one the work came from.</summary>
+    /// <summary>The engine a line written on this thread belongs to: the one the work came from
+    /// (set wherever this engine is made current, and carried to the threads that work starts),
+    /// else the one current on this thread. A pool thread may still hold the thread-static engine
+    /// of an earlier run, so the carried one wins.</summary>
     internal static Engine? ForThisThread(out bool onMainThread)
     {
-        var engine = _current;
-        if (engine is not null && engine.IsMainThread)
-        {
-            onMainThread = true;
-            return engine;
-        }
-        engine = _flowing.Value ?? engine;
+        var engine = _flowing.Value ?? _current;
         onMainThread = engine is not null && engine.IsMainThread;
         return engine;
     }
