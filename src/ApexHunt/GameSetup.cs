@@ -1,5 +1,6 @@
 using ApexHunt.Content.Sound;
 using ApexHunt.Content.Sprites;
+using ApexHunt.Promo;
 using ApexHunt.Scenes;
 
 namespace ApexHunt;
@@ -19,5 +20,6 @@ public static class GameSetup
         engine.Scenes.Add(SandboxScene.Name, SandboxScene.Build);
         SoundBank.Register(engine.Resources);
         AnimalIcons.Register(engine.Resources);
+        PromoAssets.Register(engine.Resources);
     }
 }
