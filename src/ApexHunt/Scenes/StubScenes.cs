@@ -16,13 +16,13 @@ public static class StubScenes
 
     public static void BuildMenu(Scene scene)
     {
-        var canvas = Screen("Menu", "APEX HUNT");
+        var canvas = Screen(scene, "Menu", "APEX HUNT");
         BigButton(canvas, Wide, "Play", ConfirmColor, () => SceneFade.Fade("GameLoading", Color.Black, 2f), "Play");
     }
 
     public static void BuildLevelFailed(Scene scene)
     {
-        var canvas = Screen("levelfailed", "HUNT FAILED");
+        var canvas = Screen(scene, "levelfailed", "HUNT FAILED");
         BigButton(canvas, UIPlace.Center(300f, 96f, -170f, 120f), "Replay", ConfirmColor,
             () => SceneFade.Fade("GameLoading", Color.Black, 3f), "replay");
         BigButton(canvas, UIPlace.Center(300f, 96f, 170f, 120f), "Menu", NeutralColor,
@@ -30,19 +30,21 @@ public static class StubScenes
     }
 
     /// <summary>Loads the hunt; only this scene knows the hunt scene's name.</summary>
-    public static void BuildGameLoading(Scene scene) => LoadingScreen("Hunt");
+    public static void BuildGameLoading(Scene scene) => LoadingScreen(scene, "Hunt");
 
-    public static void BuildMenuLoading(Scene scene) => LoadingScreen("Menu");
+    public static void BuildMenuLoading(Scene scene) => LoadingScreen(scene, "Menu");
 
-    private static void LoadingScreen(string target)
+    private static void LoadingScreen(Scene scene, string target)
     {
-        Screen("Loading", "Loading...");
+        Screen(scene, "Loading", "Loading...");
         new GameObject("Loading").AddComponent(new Loading { SceneName = target });
     }
 
-    /// <summary>A full-screen canvas with a plain backdrop and a title; returns the canvas.</summary>
-    private static Canvas Screen(string name, string title)
+    /// <summary>A full-screen canvas with a plain backdrop and a title; returns the canvas. These
+    /// screens are UI only, so the scene has no 3D view to miss.</summary>
+    private static Canvas Screen(Scene scene, string name, string title)
     {
+        scene.ExpectsCamera = false;
         var canvas = UIBuilder.Canvas(name + "Canvas");
         UIBuilder.Panel(canvas, UIPlace.Fill, Backdrop, "Backdrop");
         Heading(canvas, UIPlace.Center(900f, 120f, 0f, -120f), title, 72f, "Title");

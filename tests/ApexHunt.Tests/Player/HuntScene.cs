@@ -100,19 +100,22 @@ internal sealed class HuntScene : IDisposable
         var o = options ?? new HuntOptions();
         Host = new HeadlessHost(new EngineOptions { Seed = 7 }, e =>
         {
-            e.NavMesh = NavMesh.Build(new NavMeshBuildSettings
-            {
-                Min = new Vector3(-60f, 0f, -60f),
-                Max = new Vector3(60f, 0f, 60f),
-                CellSize = 0.5f,
-            });
-            e.RenderSettings.Skybox = new Material(Color.White, "Sky");
             RegisterAssets(e, o);
             e.Settings.SetFloat("PlayerPower", o.Power);
             e.Settings.SetInt("CurrentPlayer", 0);
             foreach (var (key, value) in o.Prefs) e.Settings.SetInt(key, value);
             e.Settings.Save();
-            e.Scenes.Add("Hunt", _ => Build(o));
+            e.Scenes.Add("Hunt", scene =>
+            {
+                scene.NavMesh = NavMesh.Build(new NavMeshBuildSettings
+                {
+                    Min = new Vector3(-60f, 0f, -60f),
+                    Max = new Vector3(60f, 0f, 60f),
+                    CellSize = 0.5f,
+                });
+                scene.RenderSettings.Skybox = new Material(Color.White, "Sky");
+                Build(o);
+            });
             e.Scenes.Add("levelfailed", _ => new GameObject("LevelFailed"));
         });
         Host.Load("Hunt");
