@@ -37,11 +37,16 @@ public static class HouseAdPrefab
         banner.RaycastTarget = false;
 
         float rowY = 16f + bannerH + 20f;
-        var icon = UIBuilder.Image(card, UIPlace.At(0f, 0f, 24f, rowY, 128f, 128f), null, new Color(0.8f, 0.82f, 0.76f), "Icon");
+        // Landscape: icon left of title and subtitle. Portrait: a larger icon centred, text below.
+        var iconPlace = portrait ? UIPlace.At(0.5f, 0f, 0f, rowY + 20f, 220f, 220f) : UIPlace.At(0f, 0f, 24f, rowY, 128f, 128f);
+        var headingPlace = portrait ? UIPlace.At(0.5f, 0f, 0f, rowY + 270f, w - 48f, 60f) : UIPlace.At(0f, 0f, 172f, rowY + 4f, w - 196f, 56f);
+        var subtitlePlace = portrait ? UIPlace.At(0.5f, 0f, 0f, rowY + 336f, w - 48f, 48f) : UIPlace.At(0f, 0f, 172f, rowY + 64f, w - 196f, 48f);
+        var textAnchor = portrait ? TextAnchor.MiddleCenter : TextAnchor.MiddleLeft;
+        var icon = UIBuilder.Image(card, iconPlace, null, new Color(0.8f, 0.82f, 0.76f), "Icon");
         icon.RaycastTarget = false;
-        var heading = UIBuilder.Label(card, UIPlace.At(0f, 0f, 172f, rowY + 4f, w - 196f, 56f), "", 36f, TextAnchor.MiddleLeft, Ink, "Heading");
+        var heading = UIBuilder.Label(card, headingPlace, "", portrait ? 40f : 36f, textAnchor, Ink, "Heading");
         heading.Bold = true;
-        var subtitle = UIBuilder.Label(card, UIPlace.At(0f, 0f, 172f, rowY + 64f, w - 196f, 48f), "", 24f, TextAnchor.MiddleLeft, new Color(0.35f, 0.32f, 0.28f), "Subtitle");
+        var subtitle = UIBuilder.Label(card, subtitlePlace, "", 24f, textAnchor, new Color(0.35f, 0.32f, 0.28f), "Subtitle");
 
         BigButton(card, UIPlace.At(0.5f, 1f, 0f, portrait ? -110f : -28f, 340f, 70f), "Download Now", ConfirmColor, () => ad.ButtonMethods("DownloadNow"), "DownloadNow");
         var privacyLink = UIBuilder.Button(card, UIPlace.At(0f, 1f, 20f, -14f, 150f, 34f), "Privacy", () => ad.ButtonMethods("PrivacyPolicy"), Color.Clear, "PrivacyLink");

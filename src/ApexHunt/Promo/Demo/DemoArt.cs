@@ -20,7 +20,7 @@ public static class DemoArt
         var painter = IconPainter.New(IconSize, app.identifier, out var texture);
         painter.RoundRect(0.02f, 0.02f, 0.98f, 0.98f, 0.2f, Color.FromHex("f4ead2"));
         painter.RoundRect(0.06f, 0.06f, 0.94f, 0.94f, 0.17f, dark);
-        painter.Circle(0.5f, 0.42f, 0.5f, Color.Lerp(dark, light, 0.35f));
+        painter.RoundRect(0.06f, 0.06f, 0.94f, 0.5f, 0.17f, Color.Lerp(dark, light, 0.35f));
         Blit(texture, Badge(app.icon), 16, 14, 96);
         painter.RoundRect(0.06f, 0.8f, 0.94f, 0.94f, 0.06f, Color.Lerp(dark, Color.Black, 0.25f));
         for (int i = 0; i < 5; i++) painter.Circle(0.3f + i * 0.1f, 0.87f, 0.028f, Color.FromHex("f6c445"));
@@ -39,7 +39,8 @@ public static class DemoArt
             for (int x = 0; x < BannerWidth; x++) texture.SetPixel(x, y, row);
         }
         var painter = new IconPainter(texture);
-        painter.Circle(0.84f, 0.2f, 0.09f, Color.FromHex("fff1b8"));
+        // Fractions of a 2:1 picture: half the width is as long as all the height.
+        painter.Ellipse(0.84f, 0.2f, 0.045f, 0.09f, Color.FromHex("fff1b8"));
         // Rolling hills and a few acacia-like trees on the horizon.
         painter.Ellipse(0.2f, 0.7f, 0.35f, 0.16f, Color.Lerp(dark, light, 0.3f));
         painter.Ellipse(0.75f, 0.72f, 0.4f, 0.14f, Color.Lerp(dark, light, 0.15f));
