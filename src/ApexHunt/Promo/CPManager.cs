@@ -1,4 +1,5 @@
 using System.Collections;
+using ApexHunt.Ads;
 using ApexHunt.Util;
 using ApexHunt.Engine.Net;
 using WebRequest = ApexHunt.Engine.Net.WebRequest;
@@ -14,7 +15,7 @@ namespace ApexHunt.Promo;
 /// <remarks>The creator (the ads manager) hands over <see cref="Protocol"/> before the first
 /// frame; without one, or without a network, the icon never shows in this launch. Nothing is
 /// retried and nothing is saved.</remarks>
-public sealed class CPManager : Behaviour
+public sealed class CPManager : Behaviour, ICrossPromotion
 {
     public static CPManager? instance;
 

@@ -1,4 +1,5 @@
 using System.Collections;
+using ApexHunt.Ads;
 using ApexHunt.Util;
 
 namespace ApexHunt.Promo;
@@ -12,7 +13,7 @@ namespace ApexHunt.Promo;
 /// <remarks>The countdown runs in real time: the hunt's pause crawls at a game-time scale of
 /// 0.001 and asks for an interstitial, and a game-time countdown would keep the skip button away
 /// for more than an hour.</remarks>
-public sealed class VeltoAds : Behaviour
+public sealed class VeltoAds : Behaviour, IHouseAd
 {
     public const string FullCountDownText = "5 Sec...";
 
