@@ -29,6 +29,18 @@ public sealed class DemoServices : IDisposable
     /// <summary>The line that tells a person where the demo server runs.</summary>
     public string LogLine => $"Demo promotion server on {Promotion.Host}";
 
+    /// <summary>Starts the demo services when no promotion server is configured and says where in
+    /// one log line; null when one is (a configured host is the caller's to check with
+    /// <see cref="PromotionProtocol.IsAcceptableHost"/>). The catalog in
+    /// <paramref name="dataFolder"/> replaces the shipped one.</summary>
+    public static DemoServices? StartIfUnconfigured(string? configuredPromotionServer, string? dataFolder)
+    {
+        if (!string.IsNullOrWhiteSpace(configuredPromotionServer)) return null;
+        var demo = new DemoServices(DemoCatalog.Load(dataFolder));
+        Debug.Log(demo.LogLine);
+        return demo;
+    }
+
     /// <summary>A protocol pointed at the demo services.</summary>
     public PromotionProtocol Protocol(string packageIdentifier) => new(Promotion.Host, Geolocation.Host, DemoGeolocationKey, packageIdentifier);
 
