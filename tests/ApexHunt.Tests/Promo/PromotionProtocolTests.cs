@@ -237,6 +237,21 @@ public sealed class PromotionProtocolTests : IDisposable
     }
 
     [Theory]
+    [InlineData("")]
+    [InlineData("http://geo.example.com")]
+    [InlineData("ftp://geo.example.com")]
+    [InlineData("geo.example.com")]
+    public void The_key_is_never_sent_to_or_logged_for_a_host_it_may_not_go_to(string geolocationHost)
+    {
+        var p = new PromotionProtocol(_rig.Demo.Promotion.Host, geolocationHost, PromoRig.SecretKey, PromoRig.OwnId);
+        Assert.Equal("", p.GeolocationUrl);
+        using var geo = _rig.Send(p.Geolocation());
+        Assert.Null(PromotionProtocol.ReadGeolocation(geo));
+        Assert.StartsWith(": Error: ", _rig.Log.Last(), StringComparison.Ordinal);
+        _rig.AssertKeyNeverLogged();
+    }
+
+    [Theory]
     [InlineData("https://geo.example.com/json/?key=abc", "")]
     [InlineData("https://geo.example.com/json?key=abc", "json")]
     [InlineData("https://geo.example.com/v2/lookup#key=abc", "lookup")]
