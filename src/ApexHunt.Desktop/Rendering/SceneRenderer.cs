@@ -132,7 +132,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             DrawMeshes(snap);
             DrawInstanced(snap);
             Flush();
-            DrawLinesAndParticles(snap, RenderSpace.Direction(right), RenderSpace.Direction(up), RenderSpace.Point(position));
+            DrawLinesAndParticles(snap, RenderSpace.Direction(right), RenderSpace.Direction(up), RenderSpace.Point(position), lighting);
             DrawTransparent();
         }
         finally
@@ -393,7 +393,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _staleInstances.Clear();
     }
 
-    private static void DrawLinesAndParticles(SceneSnapshot snap, Vector3 right, Vector3 up, Vector3 eye)
+    private void DrawLinesAndParticles(SceneSnapshot snap, Vector3 right, Vector3 up, Vector3 eye, in FrameLighting lighting)
     {
         if (snap.Lines.Count == 0 && snap.Particles.Count == 0) return;
         Rlgl.DrawRenderBatchActive();
@@ -401,7 +401,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.DisableBackfaceCulling();
         try
         {
-            for (int i = 0; i < snap.Lines.Count; i++) DrawLine(snap.Lines[i], eye);
+            for (int i = 0; i < snap.Lines.Count; i++) DrawLine(snap.Lines[i], eye, lighting);
             for (int i = 0; i < snap.Particles.Count; i++) DrawParticles(snap.Particles[i], right, up);
         }
         finally
@@ -411,16 +411,27 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
     }
 
-    private static void DrawLine(LineRenderer line, Vector3 eye)
+    /// <summary>Lines are thin: beyond this a rope or vine is under a pixel across, and each
+    /// segment would still cost its own draw.</summary>
+    private const float LineDrawDistance = 90f;
+
+    private void DrawLine(LineRenderer line, Vector3 eye, in FrameLighting lighting)
     {
         var points = line.Positions;
         if (points.Length < 2) return;
-        var color = RenderSpace.Color(line.Material?.Color ?? Color.White);
+        var surface = line.Material?.Color ?? Color.White;
+        var lit = line.Material is { Unlit: true } ? surface : LineShading.Lit(surface, lighting);
         float half = line.Width * 0.5f;
         for (int i = 0; i + 1 < points.Length; i++)
         {
-            var a = RenderSpace.Point(points[i]);
-            var b = RenderSpace.Point(points[i + 1]);
+            var p = points[i];
+            var q = points[i + 1];
+            var mid = (p + q) * 0.5f;
+            float distance = Vector3.Distance(mid, _eye);
+            if (distance > LineDrawDistance || !_frustum.Intersects(mid, Vector3.Distance(p, q) * 0.5f + half)) continue;
+            var color = RenderSpace.Color(LineShading.Fogged(lit, lighting, distance));
+            var a = RenderSpace.Point(p);
+            var b = RenderSpace.Point(q);
             var along = b - a;
             if (half < 0.01f || along.LengthSquared() < 1e-10f)
             {

@@ -62,6 +62,8 @@ public static partial class HuntScene
         BuildControls(hud, root);
         BuildHelpLine(root);
         BuildPausePanel(hud, root);
+        // Under the enemy panel, clear of the corners' controls.
+        Util.FrameRateMeter.Build(root.Transform, UIPlace.At(0.5f, 0f, 0f, 104f, 180f, 26f));
         return hud;
     }
 

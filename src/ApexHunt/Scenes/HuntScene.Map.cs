@@ -32,6 +32,7 @@ public static partial class HuntScene
         BuildWater(root, layout);
         BuildProps(root, layout);
         BuildCaves(root, layout);
+        BuildVines(root, layout);
         return new WorldRefs(BuildSky(scene));
     }
 
