@@ -27,6 +27,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly GpuCache _cache;
     private readonly LitShader _plain, _plainTextured;
     private readonly LitShader _instanced, _instancedTextured;
+    private readonly StarField _stars = new();
     private readonly List<MeshRenderer> _transparent = new(32);
     private readonly Dictionary<InstancedMeshRenderer, InstanceBuffer> _instances = new(128);
     private readonly List<InstancedMeshRenderer> _staleInstances = new();
@@ -100,8 +101,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         float fov = Math.Clamp(camera.FieldOfView, 1f, 179f);
         Raylib.ClearBackground(RenderSpace.Color(camera.BackgroundColor));
         float exposure = MathF.Max(0f, settings.SkyExposure);
-        if (settings.Skybox is not null) DrawSky(settings, exposure, forward, fov, width, height);
-
+        // Only a scene whose sky follows a day cycle gets a night.
+        float night = settings.Skybox is not null ? NightFloor.Amount(exposure) : 0f;
         var view = new Camera3D
         {
             Position = RenderSpace.Point(position),
@@ -110,6 +111,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             FovY = fov,
             Projection = CameraProjection.Perspective,
         };
+        if (settings.Skybox is not null) DrawSky(settings, exposure, night, view, position, forward, fov, width, height);
         float near = MathF.Max(0.01f, camera.NearClip);
         float far = MathF.Max(near + 0.01f, camera.FarClip);
         Rlgl.SetClipPlanes(near, far);
@@ -120,7 +122,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         DrawCalls = 0;
         Triangles = 0;
 
-        var lighting = Lighting(snap, settings, exposure, position);
+        var lighting = Lighting(snap, settings, exposure, night);
         _plain.SetFrame(lighting);
         _plainTextured.SetFrame(lighting);
         _instanced.SetFrame(lighting);
@@ -144,7 +146,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (_frame % 120 == 0) SweepInstances();
     }
 
-    private static FrameLighting Lighting(SceneSnapshot snap, RenderSettings settings, float exposure, Vector3 cameraPosition)
+    private static FrameLighting Lighting(SceneSnapshot snap, RenderSettings settings, float exposure, float night)
     {
         var sun = settings.Sun is { } s && s.IsActiveAndEnabled ? s : snap.FirstLight;
         Vector3 direction;
@@ -160,24 +162,25 @@ internal sealed unsafe class SceneRenderer : IDisposable
             color = Vector3.One;
         }
         if (direction.LengthSquared() < 1e-8f) direction = -Vector3.UnitY;
+        (direction, color) = NightFloor.Light(Vector3.Normalize(direction), color, night);
         var ambient = settings.AmbientColor;
-        // Fog follows the sky's exposure, so night fog darkens with the sky instead of glowing.
+        // Fog follows the sky's exposure, so night fog darkens with the sky, down to the moonlit blue.
         float fogScale = MathF.Min(exposure, 1f);
-        var fog = settings.FogColor;
+        var fog = NightFloor.Blend(settings.FogColor * fogScale, NightFloor.Fog, night);
         return new FrameLighting
         {
-            SunDirection = RenderSpace.Direction(Vector3.Normalize(direction)),
+            SunDirection = RenderSpace.Direction(direction),
             SunColor = color,
-            Ambient = new Vector3(ambient.R, ambient.G, ambient.B) * exposure,
-            FogColor = new Vector4(fog.R * fogScale, fog.G * fogScale, fog.B * fogScale, settings.Fog ? 1f : 0f),
+            Ambient = new Vector3(ambient.R, ambient.G, ambient.B) * exposure + NightFloor.MoonAmbient * night,
+            FogColor = new Vector4(fog.R, fog.G, fog.B, settings.Fog ? 1f : 0f),
             FogRange = new Vector2(settings.FogStart, MathF.Max(settings.FogStart + 0.01f, settings.FogEnd)),
         };
     }
 
-    private static void DrawSky(RenderSettings settings, float exposure, Vector3 forward, float fov, int width, int height)
+    private void DrawSky(RenderSettings settings, float exposure, float night, in Camera3D view, Vector3 eye, Vector3 forward, float fov, int width, int height)
     {
-        var top = settings.SkyTop * exposure;
-        var horizon = settings.SkyHorizon * exposure;
+        var top = NightFloor.Blend(settings.SkyTop * exposure, NightFloor.SkyTop, night);
+        var horizon = NightFloor.Blend(settings.SkyHorizon * exposure, NightFloor.SkyHorizon, night);
         float pitch = MathF.Asin(Math.Clamp(forward.Y, -1f, 1f)) * MathUtil.Rad2Deg;
         float horizonRow = SkyGradient.HorizonRow(height, pitch, fov);
         int skyBottom = (int)MathF.Ceiling(Math.Clamp(horizonRow, 0f, height));
@@ -185,10 +188,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
         try
         {
             DrawSkyBands(top, horizon, pitch, fov, skyBottom, width, height);
+            _stars.Draw(view, eye, forward, night, width, height);
             if (skyBottom < height)
             {
                 float fogScale = MathF.Min(exposure, 1f);
-                var ground = settings.Fog ? settings.FogColor * fogScale : horizon * 0.85f;
+                var ground = settings.Fog ? NightFloor.Blend(settings.FogColor * fogScale, NightFloor.Fog, night) : horizon * 0.85f;
                 Raylib.DrawRectangle(0, skyBottom, width, height - skyBottom, RenderSpace.Color(ground.WithAlpha(1f)));
             }
         }
