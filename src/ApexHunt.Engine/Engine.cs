@@ -30,6 +30,11 @@ public sealed partial class Engine
     /// parent changes, so lookups up the hierarchy can be cached until the next change.</summary>
     internal int HierarchyVersion;
 
+    /// <summary>Bumped by every change that can move, show or hide a UI rectangle (placement,
+    /// canvas and list settings, widget values the layout mirrors, active and enabled flags,
+    /// sibling order), so the UI lays out again only after one.</summary>
+    internal int LayoutVersion;
+
     public Engine(EngineOptions? options = null)
     {
         Options = options ?? new EngineOptions();
@@ -114,6 +119,23 @@ public sealed partial class Engine
     {
         BindMainThread();
         _current = this;
+        InFrame = true;
+        try
+        {
+            RunFrame(frameSeconds);
+        }
+        finally
+        {
+            InFrame = false;
+        }
+    }
+
+    /// <summary>True while <see cref="Step"/> runs; store saves asked for meanwhile wait for the
+    /// end of the frame.</summary>
+    public bool InFrame { get; private set; }
+
+    private void RunFrame(float frameSeconds)
+    {
         Clock.BeginFrame(frameSeconds);
 
         for (int i = 0; i < _systems.Count; i++) _systems[i].OnInput();
@@ -290,6 +312,8 @@ public sealed partial class Engine
         }
         for (int i = 0; i < _systems.Count; i++) _systems[i].OnEndOfFrame();
         Scenes.EndOfFrame();
+        // Last, so writes made by a scene's teardown and the next scene's wake join this save.
+        _settings?.SaveIfRequested();
     }
 
     // ---- Lifecycle ---------------------------------------------------------------------------
@@ -390,6 +414,7 @@ public sealed partial class Engine
 
     internal void OnComponentEnabledChanged(Component c)
     {
+        LayoutVersion++;
         if (c.Stage is LifeStage.Created or LifeStage.Destroyed || !c.GameObject.ActiveInHierarchy) return;
         if (c.Enabled) CallEnable(c);
         else CallDisable(c);

@@ -85,8 +85,9 @@ public sealed partial class GameManager : Behaviour
     /// <summary>Number of the current task, 1 to 8; 0 until one is assigned.</summary>
     internal int CurrentTask;
 
-    /// <summary>At most this many spawned animals are alive at once.</summary>
-    private const int MaxSpawned = 6;
+    /// <summary>At most this many spawned animals are alive at once (only the crowd benchmark
+    /// raises it).</summary>
+    internal int MaxSpawned = 6;
 
     private AudioSource? _ambience;
     private bool _skyMissingLogged;
@@ -158,7 +159,8 @@ public sealed partial class GameManager : Behaviour
         if (PlayerPrefs.GetInt("FirstDeath") == 0)
             PopUpManager.instance!.DisplayPopUp("Objective", "Only hunt those animals which are listed in HUNT box.");
 
-        PlayerPunchPower = PlayerPrefs.GetFloat("PlayerPower");
+        // NaN or infinity would leave every hit animal immortal or show nonsense; 2 is the first-run strength.
+        PlayerPunchPower = PlayerPrefs.GetUsableFloat("PlayerPower", 2f);
     }
 
     /// <summary>Sets the run flag from a run button.</summary>
