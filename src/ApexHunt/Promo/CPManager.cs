@@ -10,14 +10,15 @@ namespace ApexHunt.Promo;
 /// The promotion icon: once per launch it looks the player up with the geolocation service, asks
 /// the promotion server which of the makers' apps to advertise, downloads that app's icon and
 /// keeps it ready. The menu shows and hides it through the ads manager; a tap opens the app's
-/// store page and reports the click. A process-wide single instance that survives scene changes.
+/// store page and reports the click. A single instance that survives scene changes.
 /// </summary>
 /// <remarks>The creator (the ads manager) hands over <see cref="Protocol"/> before the first
 /// frame; without one, or without a network, the icon never shows in this launch. Nothing is
 /// retried and nothing is saved.</remarks>
 public sealed class CPManager : Behaviour, ICrossPromotion
 {
-    public static CPManager? instance;
+    /// <summary>The live CPManager of the current engine; null until one has woken.</summary>
+    public static CPManager? instance => SingleInstance.Get<CPManager>();
 
     public string user_continent = "";
     public string user_country = "";
@@ -54,7 +55,7 @@ public sealed class CPManager : Behaviour, ICrossPromotion
 
     protected override void Awake()
     {
-        if (!SingleInstance.Claim(ref instance, this)) return;
+        if (!SingleInstance.Claim(this)) return;
         CPAvailable = false;
     }
 
@@ -64,7 +65,7 @@ public sealed class CPManager : Behaviour, ICrossPromotion
         LoadPromotion();
     }
 
-    protected override void OnDestroy() => SingleInstance.Release(ref instance, this);
+    protected override void OnDestroy() => SingleInstance.Release(this);
 
     private void LoadPromotion()
     {

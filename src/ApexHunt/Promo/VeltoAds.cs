@@ -8,7 +8,7 @@ namespace ApexHunt.Promo;
 /// The house interstitial: an ad for one of the makers' own apps, the last fall-back when no ad
 /// network has an interstitial. The details (title, package identifier, subtitle) are fetched
 /// once per launch, then the app's icon and banner side by side; each showing counts down five
-/// seconds before the skip button appears. A process-wide single instance.
+/// seconds before the skip button appears. A single instance.
 /// </summary>
 /// <remarks>The countdown runs in real time: the hunt's pause crawls at a game-time scale of
 /// 0.001 and asks for an interstitial, and a game-time countdown would keep the skip button away
@@ -17,7 +17,8 @@ public sealed class VeltoAds : Behaviour, IHouseAd
 {
     public const string FullCountDownText = "5 Sec...";
 
-    public static VeltoAds? instance;
+    /// <summary>The live VeltoAds of the current engine; null until one has woken.</summary>
+    public static VeltoAds? instance => SingleInstance.Get<VeltoAds>();
 
     public Label? SkipAdsCountDownText;
     public Label? Heading;
@@ -51,11 +52,11 @@ public sealed class VeltoAds : Behaviour, IHouseAd
     /// <summary>Whether the ad panel is open.</summary>
     public bool IsOpen => AdPanel is not null && AdPanel.ActiveSelf;
 
-    protected override void Awake() => SingleInstance.Claim(ref instance, this);
+    protected override void Awake() => SingleInstance.Claim(this);
 
     protected override void Start() => Debug.Log(Application.Orientation.ToString());
 
-    protected override void OnDestroy() => SingleInstance.Release(ref instance, this);
+    protected override void OnDestroy() => SingleInstance.Release(this);
 
     public void LoadAd()
     {

@@ -11,8 +11,6 @@ public sealed class PromoScene : IDisposable
 {
     public PromoScene(DemoCatalog? catalog = null, bool network = true)
     {
-        CPManager.instance = null;
-        VeltoAds.instance = null;
         Rig = new PromoRig(catalog);
         Rig.Host.Engine.Scenes.Add("Empty", _ => { });
         PromoAssets.Register(Rig.Host.Engine.Resources);
@@ -66,7 +64,5 @@ public sealed class PromoScene : IDisposable
     public void Dispose()
     {
         Rig.Dispose();
-        CPManager.instance = null;
-        VeltoAds.instance = null;
     }
 }
