@@ -52,7 +52,21 @@ public sealed class VeltoAds : Behaviour, IHouseAd
     /// <summary>Whether the ad panel is open.</summary>
     public bool IsOpen => AdPanel is not null && AdPanel.ActiveSelf;
 
-    protected override void Awake() => SingleInstance.Claim(this);
+    protected override void Awake()
+    {
+        if (!SingleInstance.Claim(this) || AdPanel is null) return;
+        // The open ad is a modal: the back key closes its privacy panel, or the ad itself once the
+        // skip button shows; during the countdown it is swallowed, so it neither skips the ad early
+        // nor reaches the scene behind it.
+        var modal = AdPanel.GetComponent<Modal>() ?? AdPanel.AddComponent(new Modal());
+        modal.Back = Back;
+    }
+
+    private void Back()
+    {
+        if (PrivacyPolicyPanel is not null && PrivacyPolicyPanel.ActiveSelf) ButtonMethods("ClosePrivacyPolicy");
+        else if (SkipButton is not null && SkipButton.ActiveSelf) ButtonMethods("CloseAds");
+    }
 
     protected override void Start() => Debug.Log(Application.Orientation.ToString());
 

@@ -119,6 +119,25 @@ public sealed class VeltoAdsTests : IDisposable
     }
 
     [Fact]
+    public void The_back_key_is_held_through_the_countdown_then_closes_the_privacy_panel_and_then_the_ad()
+    {
+        var ad = _scene.CreateHouseAd();
+        _scene.Rig.Host.Step();
+        _scene.Show(ad);
+        _scene.Rig.Host.StepSeconds(1.1f);
+        _scene.Rig.Host.TapKey(ApexHunt.Engine.KeyCode.Escape);
+        Assert.True(ad.IsOpen);
+
+        _scene.Rig.Host.StepSeconds(4.5f);
+        ad.ButtonMethods("PrivacyPolicy");
+        _scene.Rig.Host.TapKey(ApexHunt.Engine.KeyCode.Escape);
+        Assert.Equal((true, false), (ad.IsOpen, ad.PrivacyPolicyPanel!.ActiveSelf));
+        _scene.Rig.Host.TapKey(ApexHunt.Engine.KeyCode.GamepadB);
+        Assert.False(ad.IsOpen);
+        Assert.False(_scene.Rig.Host.Engine.Modals.AnyOpen);
+    }
+
+    [Fact]
     public void CloseAds_closes_everything_and_the_next_showing_counts_from_five()
     {
         var ad = _scene.CreateHouseAd();
