@@ -65,12 +65,6 @@ public sealed class HuntCase : BenchCase
 
     public override HeadlessHost Create()
     {
-        // The single instances are process-wide; a new engine starts without any.
-        PopUpManager.instance = null;
-        MusicManager.instance = null;
-        SoundManager.instance = null;
-        InfoBox.instance = null;
-        AdsManager.instance = null;
         _errors = 0;
         _firstError = null;
 

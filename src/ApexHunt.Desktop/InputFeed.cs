@@ -4,10 +4,10 @@ using Raylib_cs;
 
 namespace ApexHunt.Desktop;
 
-/// <summary>Copies the window's keyboard, mouse and first gamepad into the engine's input state
-/// before each frame. Every key pressed since the last frame reaches the game, also one let go
-/// again before the frame began (a quick tap of Tab or Escape): it shows as down and up in the
-/// same frame.</summary>
+/// <summary>Copies the window's keyboard, mouse and first gamepad (sticks, A and B) into the
+/// engine's input state before each frame. Every key pressed since the last frame reaches the
+/// game, also one let go again before the frame began (a quick tap of Tab or Escape): it shows as
+/// down and up in the same frame.</summary>
 internal sealed class InputFeed(IInputSource source)
 {
     private const float StickDeadZone = 0.15f;
@@ -78,11 +78,16 @@ internal sealed class InputFeed(IInputSource source)
         {
             input.GamepadMove = Stick(Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX), Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftY));
             input.GamepadLook = Stick(Raylib.GetGamepadAxisMovement(0, GamepadAxis.RightX), Raylib.GetGamepadAxisMovement(0, GamepadAxis.RightY));
+            // Face buttons by position: bottom confirms, right goes back, whatever the pad prints on them.
+            SetKey(input, KeyCode.GamepadA, Raylib.IsGamepadButtonDown(0, GamepadButton.RightFaceDown), Raylib.IsGamepadButtonPressed(0, GamepadButton.RightFaceDown));
+            SetKey(input, KeyCode.GamepadB, Raylib.IsGamepadButtonDown(0, GamepadButton.RightFaceRight), Raylib.IsGamepadButtonPressed(0, GamepadButton.RightFaceRight));
         }
         else
         {
             input.GamepadMove = Vector2.Zero;
             input.GamepadLook = Vector2.Zero;
+            input.SetKey(KeyCode.GamepadA, false);
+            input.SetKey(KeyCode.GamepadB, false);
         }
     }
 

@@ -2,8 +2,8 @@ using System.Numerics;
 
 namespace ApexHunt.Engine;
 
-/// <summary>Keys the game and the hosts know. Mouse buttons have their own codes so a binding
-/// can name either.</summary>
+/// <summary>Keys the game and the hosts know. Mouse and gamepad buttons have their own codes so a
+/// binding can name any of them.</summary>
 public enum KeyCode
 {
     None,
@@ -13,6 +13,8 @@ public enum KeyCode
     UpArrow, DownArrow, LeftArrow, RightArrow,
     F1, F2, F3, F4, F5, F6, F7, F8, F9, F10, F11, F12,
     Mouse0, Mouse1, Mouse2,
+    /// <summary>The first gamepad's face buttons: A (bottom, confirm) and B (right, back).</summary>
+    GamepadA, GamepadB,
     Count,
 }
 
@@ -56,6 +58,11 @@ public sealed class InputState
         if (held) _down[i] = true;
         else _up[i] = true;
     }
+
+    /// <summary>Takes this frame's press of <paramref name="key"/>: for the rest of the frame
+    /// <see cref="GetKeyDown"/> reports false, so code that runs later does not act on a press
+    /// that something in front of it (an open modal) has answered. The key still reads as held.</summary>
+    public void Consume(KeyCode key) => _down[(int)key] = false;
 
     /// <summary>Host: the pointer is at <paramref name="position"/> (pixels).</summary>
     public void SetMouse(Vector2 position)

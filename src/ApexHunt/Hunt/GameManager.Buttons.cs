@@ -48,6 +48,14 @@ public sealed partial class GameManager
         SoundManager.instance!.SoundEffect("SFX/Jump");
     }
 
+    /// <summary>The pause panel is a modal: while it is the topmost one the back key resumes, as
+    /// its Resume button does; a dialog or the info box over it takes the key first.</summary>
+    private void MakePausePanelModal()
+    {
+        var modal = PausePanel.GetComponent<Modal>() ?? PausePanel.AddComponent(new Modal());
+        modal.Back = () => ButtonMethods("Resume");
+    }
+
     /// <summary>Pause-panel volume sliders and close buttons, by exact name; anything else does
     /// nothing. The volumes are not stored; the close flags are.</summary>
     public void slidermethods(string name)

@@ -97,6 +97,7 @@ public sealed partial class GameManager : Behaviour
         _ambience = GetComponent<AudioSource>();
         if (_ambience is null) Debug.LogWarning($"GameManager on {GameObject.Name} has no AudioSource; the jungle sounds are silent.");
 
+        MakePausePanelModal();
         StartingSetup();
         PrepareJungleSounds();
         InvokeRepeating(ChangeWeater, 1f, 0.09f);

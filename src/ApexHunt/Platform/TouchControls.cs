@@ -6,7 +6,9 @@ namespace ApexHunt.Platform;
 /// turns the camera, a tap on the world attacks. Keys press the HUD's own buttons, so every input
 /// reaches the game through the same commands as a touch would:
 /// WASD or arrows move, F or a click attacks, Space jumps, E held eats, Z sleeps, Left Shift held
-/// sprints, Tab opens the task panel and Escape pauses or resumes.
+/// sprints, Tab opens the task panel and Escape (or the gamepad's B) pauses or resumes.
+/// <para>An open modal (a dialog, the info box, the pause panel) answers the back key first; while
+/// one is open no gameplay input reaches the predator and held actions are let go.</para>
 /// </summary>
 public sealed class TouchControls : Behaviour
 {
@@ -26,7 +28,7 @@ public sealed class TouchControls : Behaviour
     public Button? ResumeButton;
     public Button? TaskButton;
 
-    /// <summary>Showing means the game is paused: only Escape (resume) still works.</summary>
+    /// <summary>Showing means the game is paused: only the back key (resume) still works.</summary>
     public GameObject? PausePanel;
 
     /// <summary>The predators; the active one is steered.</summary>
@@ -72,17 +74,19 @@ public sealed class TouchControls : Behaviour
 
     protected override void Update()
     {
-        var input = GameObject.Engine.Input;
+        var engine = GameObject.Engine;
+        var input = engine.Input;
         bool paused = PausePanel is not null && PausePanel.ActiveInHierarchy;
 
-        if (input.GetKeyDown(KeyCode.Escape))
+        // The scene's own back rule; a back key an open modal answered never gets here.
+        if (input.GetKeyDown(KeyCode.Escape) || input.GetKeyDown(KeyCode.GamepadB))
         {
             var button = paused ? ResumeButton : PauseButton;
             button?.Click();
             paused = PausePanel is not null && PausePanel.ActiveInHierarchy;
         }
         FindLocomotion();
-        if (paused)
+        if (paused || engine.Modals.AnyOpen)
         {
             AttackHeld = false;
             ReleaseHeld();

@@ -3,7 +3,7 @@ using ApexHunt.Util;
 namespace ApexHunt.Progression;
 
 /// <summary>
-/// The info box overlay, a process-wide single instance that survives scene changes. Creating
+/// The info box overlay, a single instance that survives scene changes. Creating
 /// one (kept or discarded copy alike) writes the first-run defaults once per installation.
 /// TODO(info box): the panel with its settings page, achievements, player selection,
 /// encyclopedia and strength purchase arrive with the info box work; until then opening it is
@@ -11,18 +11,19 @@ namespace ApexHunt.Progression;
 /// </summary>
 public sealed class InfoBox : Behaviour
 {
-    public static InfoBox? instance;
+    /// <summary>The live InfoBox of the current engine; null until one has woken.</summary>
+    public static InfoBox? instance => SingleInstance.Get<InfoBox>();
 
     protected override void Awake()
     {
         // The first-run defaults are written (once per installation) by every copy, kept or not.
-        SingleInstance.Claim(ref instance, this);
+        SingleInstance.Claim(this);
         UserData();
     }
 
     protected override void OnDestroy()
     {
-        SingleInstance.Release(ref instance, this);
+        SingleInstance.Release(this);
     }
 
     /// <summary>Shows (true) or hides (false) the panel; an opening lands on the settings page.</summary>

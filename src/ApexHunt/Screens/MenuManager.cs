@@ -26,10 +26,11 @@ public sealed class MenuManager : Behaviour
         AdsManager.instance!.ShowCP();
     }
 
-    /// <summary>Runs only when no open modal took the key this frame (they answer it first).</summary>
+    /// <summary>The scene's own back-key rule: it sees the key (Escape, or the gamepad's B) only
+    /// when no open modal answered it first this frame.</summary>
     protected override void Update()
     {
-        if (Input.GetKeyDown(KeyCode.Escape)) BackKey();
+        if (Input.GetKeyDown(KeyCode.Escape) || Input.GetKeyDown(KeyCode.GamepadB)) BackKey();
     }
 
     /// <summary>The menu's back key: closes the info box, else hides the privacy alert, else asks

@@ -15,18 +15,8 @@ using ApexHunt.Screens;
 
 namespace ApexHunt.Tests.Hunt;
 
-/// <summary>The game's process-wide single instances, cleared so each test starts without any.</summary>
 internal static class SingleInstances
 {
-    public static void Reset()
-    {
-        PopUpManager.instance = null;
-        MusicManager.instance = null;
-        SoundManager.instance = null;
-        InfoBox.instance = null;
-        AdsManager.instance = null;
-    }
-
     /// <summary>Makes the five single instances as the boot scene does (dialog, music, sound,
     /// info box, ads manager).</summary>
     public static void Build()
@@ -89,7 +79,6 @@ internal sealed class HuntTestScene
     /// <param name="species">The species list spawning picks from.</param>
     public static HuntTestScene Create(Action? stored = null, string[]? species = null, int seed = 7)
     {
-        SingleInstances.Reset();
         var t = new HuntTestScene();
         t.Host = new HeadlessHost(new EngineOptions { Seed = seed }, e =>
         {

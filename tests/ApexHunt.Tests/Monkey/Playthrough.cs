@@ -31,13 +31,6 @@ internal sealed class Playthrough
 
     public Playthrough(int seed, string? dataDirectory = null)
     {
-        // The single instances are process-wide; a new engine starts without any.
-        PopUpManager.instance = null;
-        MusicManager.instance = null;
-        SoundManager.instance = null;
-        InfoBox.instance = null;
-        AdsManager.instance = null;
-
         Host = new HeadlessHost(new EngineOptions { Seed = seed, DataDirectory = dataDirectory }, GameSetup.Register);
         Engine.Log.LineWritten += OnLine;
         Engine.Scenes.SceneLoaded += OnSceneLoaded;

@@ -94,9 +94,6 @@ internal sealed class HuntScene : IDisposable
 
     public HuntScene(HuntOptions? options = null)
     {
-        PopUpManager.instance = null;
-        SoundManager.instance = null;
-        AdsManager.instance = null;
         var o = options ?? new HuntOptions();
         Host = new HeadlessHost(new EngineOptions { Seed = 7 }, e =>
         {
@@ -163,9 +160,6 @@ internal sealed class HuntScene : IDisposable
 
     public void Dispose()
     {
-        PopUpManager.instance = null;
-        SoundManager.instance = null;
-        AdsManager.instance = null;
     }
 
     private static void RegisterAssets(Engine.Engine e, HuntOptions o)

@@ -68,11 +68,6 @@ public class HuntSceneTests
     [Fact]
     public void Started_straight_into_the_hunt_it_makes_the_single_instances_itself()
     {
-        ApexHunt.Screens.PopUpManager.instance = null;
-        ApexHunt.Audio.SoundManager.instance = null;
-        ApexHunt.Audio.MusicManager.instance = null;
-        ApexHunt.Progression.InfoBox.instance = null;
-        ApexHunt.Ads.AdsManager.instance = null;
         var host = new HeadlessHost(setup: GameSetup.Register);
         host.Load(HuntScene.SceneName);
         host.Step(5);

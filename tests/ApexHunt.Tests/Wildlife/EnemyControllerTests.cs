@@ -6,6 +6,7 @@ using ApexHunt.Wildlife;
 
 namespace ApexHunt.Tests.Wildlife;
 
+[Collection(AllocationCollection.Name)]
 public sealed class EnemyControllerTests
 {
     private const float FirstSearch = 1.05f;
