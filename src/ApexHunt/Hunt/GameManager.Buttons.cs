@@ -3,6 +3,7 @@ using ApexHunt.Ads;
 using ApexHunt.Audio;
 using ApexHunt.Platform;
 using ApexHunt.Progression;
+using ApexHunt.Progress;
 
 namespace ApexHunt.Hunt;
 
@@ -61,10 +62,10 @@ public sealed partial class GameManager
                 SoundManager.instance!.Source.Volume = soundSlider.Value;
                 break;
             case "soundClosed":
-                ToggleClosed("soundclosed", SoundManager.instance!.Source, soundBtns[0]);
+                ToggleClosed(SavedKeys.SoundClosed, SoundManager.instance!.Source, soundBtns[0]);
                 break;
             case "musicClosed":
-                ToggleClosed("musicclosed", MusicManager.instance!.Source, soundBtns[1]);
+                ToggleClosed(SavedKeys.MusicClosed, MusicManager.instance!.Source, soundBtns[1]);
                 break;
         }
     }

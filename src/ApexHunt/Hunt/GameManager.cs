@@ -1,6 +1,7 @@
 using ApexHunt.Ads;
 using ApexHunt.Platform;
 using ApexHunt.Screens;
+using ApexHunt.Progress;
 
 namespace ApexHunt.Hunt;
 
@@ -116,14 +117,14 @@ public sealed partial class GameManager : Behaviour
     // the death fade); the level-failed and loading screens must not inherit the crawl.
     protected override void OnDestroy() => Time.TimeScale = 1f;
 
-    /// <summary>Puts the predator stored under "CurrentPlayer" into the scene and hooks the follow
+    /// <summary>Puts the predator stored under <see cref="SavedKeys.CurrentPlayer"/> into the scene and hooks the follow
     /// camera and the minimap to it; shows the objective to a player who has never eaten a kill;
     /// reads the strength.</summary>
     public void StartingSetup()
     {
         SetSkyExposure(1.3f);
 
-        int player = PlayerPrefs.GetInt("CurrentPlayer");
+        int player = PlayerPrefs.GetInt(SavedKeys.CurrentPlayer);
         if ((uint)player >= (uint)Players.Length || (uint)player >= (uint)PlayerIcon.Transform.ChildCount)
         {
             Debug.LogError($"\"CurrentPlayer\" = {player} has no predator or icon in this scene ({Players.Length} predators, {PlayerIcon.Transform.ChildCount} icons); using predator 0.");
@@ -155,10 +156,10 @@ public sealed partial class GameManager : Behaviour
             }
         }
 
-        if (PlayerPrefs.GetInt("FirstDeath") == 0)
+        if (PlayerPrefs.GetInt(SavedKeys.FirstDeath) == 0)
             PopUpManager.instance!.DisplayPopUp("Objective", "Only hunt those animals which are listed in HUNT box.");
 
-        PlayerPunchPower = PlayerPrefs.GetFloat("PlayerPower");
+        PlayerPunchPower = PlayerPrefs.GetFloat(SavedKeys.PlayerPower);
     }
 
     /// <summary>Sets the run flag from a run button.</summary>

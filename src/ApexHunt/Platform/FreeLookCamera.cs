@@ -1,8 +1,10 @@
+using ApexHunt.Progress;
+
 namespace ApexHunt.Platform;
 
 /// <summary>
-/// Orbits behind its target and follows it. Look input is multiplied by "Sensitivity" (read once
-/// when the camera is created), the frame time and <see cref="TurnSpeed"/>; the camera never goes
+/// Orbits behind its target and follows it. Look input is multiplied by <see cref="SavedKeys.Sensitivity"/>
+/// (read once when the camera is created), the frame time and <see cref="TurnSpeed"/>; the camera never goes
 /// under the ground.
 /// </summary>
 public sealed class FreeLookCamera : Behaviour
@@ -55,7 +57,7 @@ public sealed class FreeLookCamera : Behaviour
 
     protected override void Awake()
     {
-        Sensitivity = PlayerPrefs.GetFloat("Sensitivity");
+        Sensitivity = PlayerPrefs.GetFloat(SavedKeys.Sensitivity);
     }
 
     /// <summary>Puts the camera straight behind its target without easing.</summary>

@@ -117,7 +117,7 @@ public sealed class PlayerController : Behaviour
     {
         isalive = false;
         if (_current.For(GM?.CurrentPlayer)) _current.Locomotion?.Death();
-        SoundManager.instance?.SoundEffect("SFX/DeathSFX/Lioness");
+        SoundManager.instance?.SoundEffect(Content.Sound.SoundBank.PredatorDeathPath);
         SceneFade.Fade("levelfailed", Color.Black, 3f);
     }
 

@@ -4,6 +4,7 @@ using ApexHunt.Hunt;
 using ApexHunt.Platform;
 using ApexHunt.Player;
 using ApexHunt.Screens;
+using ApexHunt.Progress;
 
 namespace ApexHunt.Wildlife;
 
@@ -288,7 +289,7 @@ public class EnemyController : Behaviour
         Target = Transform;
         Destroy(GameObject, 60f);
         if (GM != null && GM.AnimalHealthContainer != null) GM.AnimalHealthContainer.SetActive(false);
-        if (PlayerPrefs.GetInt("FirstDeath") == 0)
+        if (PlayerPrefs.GetInt(SavedKeys.FirstDeath) == 0)
         {
             AdsManager.instance?.ShowInterstitialAds();
             PopUpManager.instance?.DisplayPopUp("Perfect Hunter", "Eat your hunt by holding eat button to add this in your achievement board.");
@@ -330,11 +331,12 @@ public class EnemyController : Behaviour
         Debug.Log("removeBody");
         Destroy(GameObject, 3f);
 
-        PlayerPrefs.SetInt(EnemyName, PlayerPrefs.GetInt(EnemyName) + 1);
+        string counter = SavedKeys.KillCounter(EnemyName);
+        PlayerPrefs.SetInt(counter, PlayerPrefs.GetInt(counter) + 1);
         PlayerPrefs.Save();
         GM?.UpdateTaskPanel(EnemyName);
         // This save also makes the task mark that the task update may have written durable.
-        PlayerPrefs.SetInt("FirstDeath", 1);
+        PlayerPrefs.SetInt(SavedKeys.FirstDeath, 1);
         PlayerPrefs.Save();
     }
 

@@ -1,11 +1,12 @@
 using ApexHunt.Engine.Audio;
+using ApexHunt.Wildlife;
 
 namespace ApexHunt.Content.Sound;
 
 /// <summary>
 /// Every sound the game plays, synthesised on first load and registered by resource path:
 /// "SFX/Jump" (the UI click), "SFX/Roar", "SFX/Attack/0" and "/1", a death cry per species at
-/// "SFX/DeathSFX" + name, the predator's "SFX/DeathSFX/Lioness", the jungle ambiences
+/// "SFX/DeathSFX" + name, the predator's <see cref="PredatorDeathPath"/>, the jungle ambiences
 /// "SFX/jungle1" to "SFX/jungle3", the rain loop and the background music.
 /// </summary>
 public static class SoundBank
@@ -13,18 +14,8 @@ public static class SoundBank
     public const string MusicPath = "Music/Background";
     public const string RainPath = "SFX/RainLoop";
 
-    /// <summary>Species and the pitch and character of their death cries.</summary>
-    private static readonly (string Name, float Pitch, float Length, float Growl)[] Cries =
-    {
-        ("Deer", 620f, 0.7f, 0.1f),
-        ("Zebra", 430f, 0.8f, 0.35f),
-        ("Rabbit", 1250f, 0.35f, 0f),
-        ("Ibex", 520f, 0.75f, 0.2f),
-        ("Crocodile", 95f, 1.0f, 0.9f),
-        ("Elephant", 310f, 1.4f, 0.15f),
-        ("Rhino", 120f, 0.9f, 0.8f),
-        ("Lioness", 150f, 1.3f, 0.7f),
-    };
+    /// <summary>The predator's own death roar, kept under the lioness's name.</summary>
+    public const string PredatorDeathPath = "SFX/DeathSFX/" + SpeciesCatalog.Lioness;
 
     public static void Register(ResourceRegistry resources)
     {
@@ -32,13 +23,15 @@ public static class SoundBank
         resources.RegisterFactory("SFX/Roar", () => Clip("SFX/Roar", Roar(1.6f, 110f, 7u)));
         resources.RegisterFactory("SFX/Attack/0", () => Clip("SFX/Attack/0", Swipe(11u, 140f)));
         resources.RegisterFactory("SFX/Attack/1", () => Clip("SFX/Attack/1", Swipe(23u, 175f)));
-        foreach (var (name, pitch, length, growl) in Cries)
+        // Each species' death cry, in the character the catalog gives it.
+        foreach (var species in SpeciesCatalog.All)
         {
-            string path = "SFX/DeathSFX" + name;
+            string name = species.Name, path = species.DeathSound;
+            var cry = species.Cry;
             uint seed = (uint)name.GetHashCode(StringComparison.Ordinal) | 1u;
-            resources.RegisterFactory(path, () => Clip(path, Cry(pitch, length, growl, seed, name == "Elephant")));
+            resources.RegisterFactory(path, () => Clip(path, Cry(cry.Pitch, cry.Length, cry.Growl, seed, cry.Trumpet)));
         }
-        resources.RegisterFactory("SFX/DeathSFX/Lioness", () => Clip("SFX/DeathSFX/Lioness", Roar(2.0f, 85f, 31u)));
+        resources.RegisterFactory(PredatorDeathPath, () => Clip(PredatorDeathPath, Roar(2.0f, 85f, 31u)));
         for (int n = 1; n <= 3; n++)
         {
             int variant = n;
