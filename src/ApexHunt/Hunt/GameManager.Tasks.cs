@@ -103,9 +103,9 @@ public sealed partial class GameManager
         AssignTask();
     }
 
-    private GameObject TaskRow(int row) => TaskContainer.Transform.GetChild(row).GameObject;
+    private GameObject TaskRow(int row) => HuntBox.Row(row).Root;
 
-    private Image RowImage(int row) => TaskRow(row).Transform.GetChild(0).GameObject.GetComponent<Image>()!;
+    private Image RowImage(int row) => HuntBox.Row(row).Icon;
 
-    private Label RowLabel(int row) => TaskRow(row).Transform.GetChild(1).GameObject.GetComponent<Label>()!;
+    private Label RowLabel(int row) => HuntBox.Row(row).Count;
 }

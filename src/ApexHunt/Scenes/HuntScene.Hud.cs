@@ -1,4 +1,5 @@
 using ApexHunt.Content.Models;
+using ApexHunt.Hunt;
 using ApexHunt.Platform;
 
 namespace ApexHunt.Scenes;
@@ -20,20 +21,22 @@ public static partial class HuntScene
     private sealed class HudRefs
     {
         public GameObject Root = null!;
-        public GameObject AnimalHealthContainer = null!;
-        public GameObject EatButton = null!;
+        public EnemyPanelView EnemyPanel = null!;
+        public EatButtonView EatView = null!;
         public GameObject SleepButton = null!;
         public GameObject HurtPanel = null!;
         public Image HealthBar = null!;
+        public Label HealthText = null!;
         public Image StaminaBar = null!;
-        public GameObject TaskContainer = null!;
+        public HuntBoxView HuntBox = null!;
         public GameObject PlayerIcon = null!;
+        public Image[] PlayerIcons = Array.Empty<Image>();
         public GameObject MiniMap = null!;
         public GameObject PausePanel = null!;
         public Label RankText = null!;
         public Slider MusicSlider = null!;
         public Slider SoundSlider = null!;
-        public GameObject[] SoundButtons = new GameObject[2];
+        public ChannelButtonView[] SoundButtons = new ChannelButtonView[2];
         public GameObject TaskPanel = null!;
         public GameObject TaskButton = null!;
         public Button Attack = null!, Jump = null!, Sprint = null!, Eat = null!, Sleep = null!, Pause = null!;
@@ -89,10 +92,11 @@ public static partial class HuntScene
         var frame = Ui("PortraitFrame", panel, TopLeft, TopLeft, new Vector2(8f, 8f), new Vector2(84f, 84f));
         frame.AddComponent(new Image { Sprite = HudIcons.Disc, Color = new Color(0.1f, 0.12f, 0.1f, 0.9f), RaycastTarget = false });
         var icons = Ui("PlayerIcon", panel, TopLeft, TopLeft, new Vector2(10f, 10f), new Vector2(80f, 80f));
+        hud.PlayerIcons = new Image[PredatorModels.Count];
         for (int i = 0; i < PredatorModels.Count; i++)
         {
             var icon = Stretch(Ui(PredatorModels.Names[i], icons), Vector2.Zero, Vector2.One);
-            icon.AddComponent(new Image { Sprite = PredatorModels.Icon(i), RaycastTarget = false, PreserveAspect = true });
+            hud.PlayerIcons[i] = icon.AddComponent(new Image { Sprite = PredatorModels.Icon(i), RaycastTarget = false, PreserveAspect = true });
             icon.SetActive(false);
         }
         hud.PlayerIcon = icons;
@@ -105,7 +109,7 @@ public static partial class HuntScene
         healthBack.AddComponent(new Image { Color = BarBack, CornerRadius = 9f, RaycastTarget = false });
         var health = Stretch(Ui("HealthBar", healthBack), Vector2.Zero, Vector2.One, new Vector2(-6f, -6f));
         hud.HealthBar = health.AddComponent(new Image { Color = HealthColor, Fill = FillMethod.Horizontal, FillAmount = 1f, CornerRadius = 7f, RaycastTarget = false });
-        Stretch(Ui("HealthText", health), Vector2.Zero, Vector2.One)
+        hud.HealthText = Stretch(Ui("HealthText", health), Vector2.Zero, Vector2.One)
             .AddComponent(Text("100/ 100", 17f, TextColor, bold: true));
 
         Ui("BoltIcon", panel, TopLeft, TopLeft, new Vector2(104f, 44f), new Vector2(24f, 24f))
@@ -133,17 +137,19 @@ public static partial class HuntScene
         Stretch(Ui("Text", title), Vector2.Zero, Vector2.One)
             .AddComponent(Text("HUNT", 22f, TextColor, bold: true));
 
+        var rows = new HuntBoxRow[3];
         for (int i = 1; i <= 3; i++)
         {
             var row = Ui($"Row{i}", box, TopLeft, TopLeft, new Vector2(8f, 44f + (i - 1) * 46f), new Vector2(184f, 42f));
             row.AddComponent(new Image { Color = PanelLight, CornerRadius = 10f, RaycastTarget = false });
             // The manager swaps in the species' sprite; the tint stays white so icons show true.
-            Ui("Icon", row, new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(2f, 0f), new Vector2(40f, 40f))
+            var icon = Ui("Icon", row, new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(2f, 0f), new Vector2(40f, 40f))
                 .AddComponent(new Image { Sprite = HudIcons.ThinRing, Color = Color.White, RaycastTarget = false, PreserveAspect = true });
-            Ui("Count", row, new Vector2(1f, 0.5f), new Vector2(1f, 0.5f), new Vector2(-12f, 0f), new Vector2(110f, 36f))
+            var count = Ui("Count", row, new Vector2(1f, 0.5f), new Vector2(1f, 0.5f), new Vector2(-12f, 0f), new Vector2(110f, 36f))
                 .AddComponent(Text("0/0", 24f, TextColor, TextAnchor.MiddleRight, bold: true));
+            rows[i - 1] = new HuntBoxRow(row, icon, count);
         }
-        hud.TaskContainer = box;
+        hud.HuntBox = new HuntBoxView(box, rows);
     }
 
     private static void BuildTaskPanel(HudRefs hud, GameObject root)
@@ -186,18 +192,18 @@ public static partial class HuntScene
         panel.AddComponent(new Image { Color = PanelColor, CornerRadius = 18f, RaycastTarget = false });
         Ui("IconBack", panel, TopLeft, TopLeft, new Vector2(8f, 8f), new Vector2(68f, 68f))
             .AddComponent(new Image { Sprite = HudIcons.Disc, Color = new Color(0f, 0f, 0f, 0.35f), RaycastTarget = false });
-        Ui("EnemyImage", panel, TopLeft, TopLeft, new Vector2(10f, 10f), new Vector2(64f, 64f))
+        var image = Ui("EnemyImage", panel, TopLeft, TopLeft, new Vector2(10f, 10f), new Vector2(64f, 64f))
             .AddComponent(new Image { RaycastTarget = false, PreserveAspect = true, Sprite = HudIcons.Disc, Color = Color.White });
-        Ui("EnemyName", panel, TopLeft, TopLeft, new Vector2(88f, 8f), new Vector2(280f, 30f))
+        var name = Ui("EnemyName", panel, TopLeft, TopLeft, new Vector2(88f, 8f), new Vector2(280f, 30f))
             .AddComponent(Text("", 23f, TextColor, TextAnchor.MiddleLeft, bold: true));
         var back = Ui("BarBG", panel, TopLeft, TopLeft, new Vector2(88f, 44f), new Vector2(276f, 28f));
         back.AddComponent(new Image { Color = BarBack, CornerRadius = 10f, RaycastTarget = false });
         var bar = Stretch(Ui("HealthBar", back), Vector2.Zero, Vector2.One, new Vector2(-6f, -6f));
-        bar.AddComponent(new Image { Color = Color.FromHex("#e8623f"), Fill = FillMethod.Horizontal, FillAmount = 1f, CornerRadius = 7f, RaycastTarget = false });
-        Stretch(Ui("HealthText", bar), Vector2.Zero, Vector2.One)
+        var fill = bar.AddComponent(new Image { Color = Color.FromHex("#e8623f"), Fill = FillMethod.Horizontal, FillAmount = 1f, CornerRadius = 7f, RaycastTarget = false });
+        var percent = Stretch(Ui("HealthText", bar), Vector2.Zero, Vector2.One)
             .AddComponent(Text("100/ 100", 17f, TextColor, bold: true));
         panel.SetActive(false);
-        hud.AnimalHealthContainer = panel;
+        hud.EnemyPanel = new EnemyPanelView(panel, name, fill, percent, image);
     }
 
     private static void BuildMiniMap(HudRefs hud, GameObject root, MapLayout layout)
@@ -259,10 +265,10 @@ public static partial class HuntScene
         hud.Eat = RoundButton(root, "EatButton", new Vector2(-300f, -232f), 112f, HudIcons.Meat, new Color(0.12f, 0.1f, 0.06f, 0.75f), Accent, "EAT");
         // The ring round the eat button shows the meat left on the body.
         var circle = Stretch(Ui("Circle", hud.Eat.GameObject), Vector2.Zero, Vector2.One, new Vector2(10f, 10f));
-        circle.AddComponent(new Image { Sprite = HudIcons.Ring, Color = Color.FromHex("#7ddc5a"), Fill = FillMethod.Radial360, FillAmount = 1f, RaycastTarget = false });
+        var ring = circle.AddComponent(new Image { Sprite = HudIcons.Ring, Color = Color.FromHex("#7ddc5a"), Fill = FillMethod.Radial360, FillAmount = 1f, RaycastTarget = false });
         circle.Transform.SetSiblingIndex(0);
         hud.Eat.GameObject.SetActive(false);
-        hud.EatButton = hud.Eat.GameObject;
+        hud.EatView = new EatButtonView(hud.Eat.GameObject, hud.Eat, ring);
         hud.Sleep = RoundButton(root, "SleepButton", new Vector2(-440f, -84f), 96f, HudIcons.Moon, new Color(0.12f, 0.14f, 0.3f, 0.8f), Color.FromHex("#b9c8ff"), "SLEEP");
         hud.Sleep.GameObject.SetActive(false);
         hud.SleepButton = hud.Sleep.GameObject;
@@ -336,9 +342,8 @@ public static partial class HuntScene
         return go.AddComponent(new Button { TargetGraphic = image });
     }
 
-    /// <summary>A caption, a volume slider and the channel's on/off button (child 0 the "on"
-    /// look, child 1 the "off" look).</summary>
-    private static (Slider, GameObject, Button) VolumeRow(GameObject parent, string name, float top, Sprite on, Sprite off)
+    /// <summary>A caption, a volume slider and the channel's on/off button.</summary>
+    private static (Slider, ChannelButtonView, Button) VolumeRow(GameObject parent, string name, float top, Sprite on, Sprite off)
     {
         var row = Ui($"{name}Row", parent, new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, top), new Vector2(480f, 60f));
         Ui("Caption", row, new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(100f, 30f))
@@ -358,12 +363,12 @@ public static partial class HuntScene
         var toggle = Ui($"{name}Toggle", row, new Vector2(1f, 0.5f), new Vector2(1f, 0.5f), Vector2.Zero, new Vector2(60f, 60f));
         var disc = toggle.AddComponent(new Image { Sprite = HudIcons.Disc, Color = new Color(1f, 1f, 1f, 0.12f) });
         var button = toggle.AddComponent(new Button { TargetGraphic = disc });
-        Ui("On", toggle, Centre, Centre, Vector2.Zero, new Vector2(34f, 34f))
-            .AddComponent(new Image { Sprite = on, Color = Color.White, RaycastTarget = false });
+        var onLook = Ui("On", toggle, Centre, Centre, Vector2.Zero, new Vector2(34f, 34f));
+        onLook.AddComponent(new Image { Sprite = on, Color = Color.White, RaycastTarget = false });
         var offLook = Ui("Off", toggle, Centre, Centre, Vector2.Zero, new Vector2(34f, 34f));
         offLook.AddComponent(new Image { Sprite = off, Color = Color.FromHex("#ff8a7a"), RaycastTarget = false });
         offLook.SetActive(false);
-        return (slider, toggle, button);
+        return (slider, new ChannelButtonView(toggle, button, onLook, offLook), button);
     }
 
     // ---- Small UI helpers ---------------------------------------------------------------------

@@ -288,7 +288,7 @@ public class EnemyController : Behaviour
         }
         Target = Transform;
         Destroy(GameObject, 60f);
-        if (GM != null && GM.AnimalHealthContainer != null) GM.AnimalHealthContainer.SetActive(false);
+        if (GM != null) GM.EnemyPanel?.Root.SetActive(false);
         if (PlayerPrefs.GetInt(SavedKeys.FirstDeath) == 0)
         {
             AdsManager.instance?.ShowInterstitialAds();
@@ -302,15 +302,14 @@ public class EnemyController : Behaviour
     public void EatenByPlayer()
     {
         if (GM is null) return;
-        var ring = GM.EatButton != null ? GM.EatButton.Transform.Find("Circle")?.GameObject.GetComponent<Image>() : null;
-        if (ring is not null) ring.FillAmount = bodyMass + 0.04f;
+        if (GM.Eat is { } eat) eat.Circle.FillAmount = bodyMass + 0.04f;
         if (bodyMass <= 0f || isalive) return;
         bodyMass -= BiteSize;
         Player()?.Eating(BiteHealth);
         if (bodyMass <= 0f)
         {
             removeBody();
-            GM.EatButton?.SetActive(false);
+            GM.Eat?.Root.SetActive(false);
             GM.GetComponent<CustomInputManager>()?.AnimalEating(false);
         }
     }

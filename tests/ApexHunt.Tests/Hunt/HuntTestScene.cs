@@ -136,23 +136,23 @@ internal sealed class HuntTestScene
         foreach (var p in PointPositions) Child("Point", points).Transform.Position = p;
 
         HealthPanel = Child("AnimalHealth", root, active: false);
-        Child("EnemyName", HealthPanel).AddComponent<Label>();
+        var enemyName = Child("EnemyName", HealthPanel).AddComponent<Label>();
         var barBg = Child("BarBG", HealthPanel);
         var bar = Child("HealthBar", barBg);
-        bar.AddComponent(new Image { Fill = FillMethod.Horizontal });
-        Child("HealthText", bar).AddComponent<Label>();
-        Child("EnemyImage", HealthPanel).AddComponent<Image>();
+        var barFill = bar.AddComponent(new Image { Fill = FillMethod.Horizontal });
+        var barText = Child("HealthText", bar).AddComponent<Label>();
+        var enemyImage = Child("EnemyImage", HealthPanel).AddComponent<Image>();
 
         var rain = Child("Rain", root);
         Rain = rain.AddComponent<RainEffect>();
 
         TaskBox = Child("TaskContainer", root);
         Child("Title", TaskBox).AddComponent(new Label { Text = "HUNT" });
+        var rows = new HuntBoxRow[3];
         for (int r = 1; r <= 3; r++)
         {
             var row = Child("Row" + r, TaskBox);
-            Child("Icon", row).AddComponent<Image>();
-            Child("Count", row).AddComponent(new Label { Text = "scene" });
+            rows[r - 1] = new HuntBoxRow(row, Child("Icon", row).AddComponent<Image>(), Child("Count", row).AddComponent(new Label { Text = "scene" }));
         }
 
         Cam = Child("PlayerCam", root, active: false);
@@ -161,8 +161,9 @@ internal sealed class HuntTestScene
         Players = new GameObject[2];
         for (int i = 0; i < Players.Length; i++) Players[i] = Child("Predator" + i, root, active: false);
         PlayerIcons = Child("PlayerIcon", root);
+        var portraits = new Image[Players.Length];
         for (int i = 0; i < Players.Length; i++)
-            Child("Icon" + i, PlayerIcons, active: false).AddComponent(new Image { Sprite = new Sprite(new Texture2D(1, 1), "predator" + i) });
+            portraits[i] = Child("Icon" + i, PlayerIcons, active: false).AddComponent(new Image { Sprite = new Sprite(new Texture2D(1, 1), "predator" + i) });
 
         var mapGo = Child("MiniMap", root);
         var mapIcon = Child("MapPlayer", mapGo).AddComponent<Image>();
@@ -174,11 +175,11 @@ internal sealed class HuntTestScene
         MusicSlider = Child("MusicSlider", root).AddComponent<Slider>();
         SoundSlider = Child("SoundSlider", root).AddComponent<Slider>();
         CloseButtons = new GameObject[2];
+        var channelButtons = new ChannelButtonView[2];
         for (int i = 0; i < 2; i++)
         {
             CloseButtons[i] = Child(i == 0 ? "SoundClose" : "MusicClose", root);
-            Child("On", CloseButtons[i]);
-            Child("Off", CloseButtons[i], active: false);
+            channelButtons[i] = new ChannelButtonView(CloseButtons[i], CloseButtons[i].AddComponent<Button>(), Child("On", CloseButtons[i]), Child("Off", CloseButtons[i], active: false));
         }
 
         var panel = Child("TaskPanel", root);
@@ -192,16 +193,17 @@ internal sealed class HuntTestScene
         GM = gmGo.AddComponent(new GameManager
         {
             pointContainer = points,
-            AnimalHealthContainer = HealthPanel,
-            EatButton = Child("EatButton", root, active: false),
+            EnemyPanel = new EnemyPanelView(HealthPanel, enemyName, barFill, barText, enemyImage),
+            Eat = EatView(root),
             SleepButton = Child("SleepButton", root, active: false),
             RainPrefab = rain,
             HurtPanel = Child("HurtPanel", root),
             HealthBar = Child("HealthBar", root).AddComponent<Image>(),
             StaminaBar = Child("StaminaBar", root).AddComponent<Image>(),
-            TaskContainer = TaskBox,
+            HuntBox = new HuntBoxView(TaskBox, rows),
             PlayerCam = Cam,
             PlayerIcon = PlayerIcons,
+            PlayerIcons = portraits,
             MiniMap = mapGo,
             PausePanel = Pause,
             Players = Players,
@@ -209,11 +211,17 @@ internal sealed class HuntTestScene
             RankText = Rank,
             musicSlider = MusicSlider,
             soundSlider = SoundSlider,
-            soundBtns = CloseButtons,
+            soundBtns = channelButtons,
             taskpanel = panel,
             taskbtn = TaskButton.GameObject,
             EnemyName = species,
         });
+    }
+
+    private static EatButtonView EatView(GameObject root)
+    {
+        var eat = Child("EatButton", root, active: false);
+        return new EatButtonView(eat, eat.AddComponent<Button>(), Child("Circle", eat).AddComponent<Image>());
     }
 
     /// <summary>The icon and counter text of HUNT-box row 1 to 3, and whether the row shows.</summary>

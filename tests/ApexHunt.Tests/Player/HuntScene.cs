@@ -241,7 +241,7 @@ internal sealed class HuntScene : IDisposable
 
         EatButton = Child(hud, "EatButton");
         EatButton.AddComponent<Image>();
-        EatButton.AddComponent<Button>();
+        var eat = EatButton.AddComponent<Button>();
         EatRing = Child(EatButton, "Circle").AddComponent(new Image { Fill = FillMethod.Radial360 });
         EatButton.SetActive(false);
 
@@ -254,25 +254,27 @@ internal sealed class HuntScene : IDisposable
         var barBg = Child(EnemyPanel, "BarBG");
         barBg.AddComponent<Image>();
         var enemyBar = Child(barBg, "HealthBar");
-        enemyBar.AddComponent(new Image { Fill = FillMethod.Horizontal });
+        var enemyFill = enemyBar.AddComponent(new Image { Fill = FillMethod.Horizontal });
         EnemyPanelText = Child(enemyBar, "HealthText").AddComponent<Label>();
-        Child(EnemyPanel, "EnemyImage").AddComponent<Image>();
+        var enemyImage = Child(EnemyPanel, "EnemyImage").AddComponent<Image>();
         EnemyPanel.SetActive(false);
 
         var tasks = Child(hud, "HuntBox");
         Child(tasks, "Title").AddComponent(new Label { Text = "HUNT" });
+        var rows = new HuntBoxRow[3];
         for (int row = 1; row <= 3; row++)
         {
             var r = Child(tasks, $"Row{row}");
-            Child(r, "Icon").AddComponent<Image>();
+            var rowIcon = Child(r, "Icon").AddComponent<Image>();
             TaskCounters[row] = Child(r, "Counter").AddComponent<Label>();
+            rows[row - 1] = new HuntBoxRow(r, rowIcon, TaskCounters[row]);
         }
 
         var pause = Child(hud, "PausePanel");
         pause.SetActive(false);
         var icons = Child(hud, "PlayerIcon");
         var icon0 = Child(icons, "Icon0");
-        icon0.AddComponent(new Image { Sprite = new Sprite(new Texture2D(2, 2), "wolf") });
+        var portrait = icon0.AddComponent(new Image { Sprite = new Sprite(new Texture2D(2, 2), "wolf") });
         icon0.SetActive(false);
         var miniMap = Child(hud, "MiniMap");
         var miniMapIcon = Child(miniMap, "PlayerIcon").AddComponent<Image>();
@@ -280,13 +282,13 @@ internal sealed class HuntScene : IDisposable
         var rank = Child(hud, "Rank").AddComponent<Label>();
         var music = Child(hud, "MusicSlider").AddComponent<Slider>();
         var sound = Child(hud, "SoundSlider").AddComponent<Slider>();
-        var soundBtns = new GameObject[2];
+        var soundBtns = new ChannelButtonView[2];
         for (int i = 0; i < 2; i++)
         {
-            soundBtns[i] = Child(hud, i == 0 ? "SoundButton" : "MusicButton");
-            soundBtns[i].AddComponent<Button>();
-            Child(soundBtns[i], "On");
-            Child(soundBtns[i], "Off").SetActive(false);
+            var b = Child(hud, i == 0 ? "SoundButton" : "MusicButton");
+            var off = Child(b, "Off");
+            off.SetActive(false);
+            soundBtns[i] = new ChannelButtonView(b, b.AddComponent<Button>(), Child(b, "On"), off);
         }
         var taskPanel = Child(hud, "TaskPanel");
         var taskAnim = taskPanel.AddComponent<LegacyAnimation>();
@@ -327,17 +329,19 @@ internal sealed class HuntScene : IDisposable
         {
             CurrentPlayer = Predator,
             pointContainer = pointContainer,
-            AnimalHealthContainer = EnemyPanel,
-            EatButton = EatButton,
+            EnemyPanel = new EnemyPanelView(EnemyPanel, EnemyPanelName, enemyFill, EnemyPanelText, enemyImage),
+            Eat = new EatButtonView(EatButton, eat, EatRing),
             SleepButton = SleepButton,
             RainPrefab = rain,
             HurtPanel = hurt,
             PlayerPunchPower = o.Power,
             HealthBar = HealthBar,
+            HealthText = HealthText,
             StaminaBar = StaminaBar,
-            TaskContainer = tasks,
+            HuntBox = new HuntBoxView(tasks, rows),
             PlayerCam = cam,
             PlayerIcon = icons,
+            PlayerIcons = new[] { portrait },
             MiniMap = miniMap,
             PausePanel = pause,
             Players = new[] { Predator },
