@@ -38,7 +38,7 @@ public static partial class HuntScene
         public UIRect Joystick = null!, JoystickKnob = null!, LookPad = null!;
     }
 
-    private static HudRefs BuildHud(MapLayout layout)
+    private static HudRefs BuildHud(MapLayout layout, IReadOnlyList<int> predators)
     {
         var hud = new HudRefs();
         var root = new GameObject("HUD");
@@ -50,7 +50,7 @@ public static partial class HuntScene
         hud.LookPad = Node(root, "LookPad", Stretch(new Vector2(0.42f, 0f), Vector2.One)).GetComponent<UIRect>()!;
 
         BuildHurtPanel(hud, root);
-        BuildPlayerPanel(hud, root);
+        BuildPlayerPanel(hud, root, predators);
         BuildHuntBox(hud, root);
         BuildTaskPanel(hud, root);
         BuildEnemyPanel(hud, root);
@@ -79,16 +79,17 @@ public static partial class HuntScene
         hud.HurtPanel = panel;
     }
 
-    private static void BuildPlayerPanel(HudRefs hud, GameObject root)
+    private static void BuildPlayerPanel(HudRefs hud, GameObject root, IReadOnlyList<int> predators)
     {
         var panel = Panel(root, "PlayerPanel", FromTopLeft(16f, 14f, 392f, 100f), UiPalette.Panel, 18f).GameObject;
 
         Picture(panel, "PortraitFrame", FromTopLeft(8f, 8f, 84f, 84f), HudIcons.Disc, UiPalette.PortraitBack);
         var icons = Node(panel, "PlayerIcon", FromTopLeft(10f, 10f, 80f, 80f));
-        hud.PlayerIcons = new Image[PredatorModels.Count];
-        for (int i = 0; i < PredatorModels.Count; i++)
+        hud.PlayerIcons = new Image[predators.Count];
+        for (int i = 0; i < predators.Count; i++)
         {
-            hud.PlayerIcons[i] = Picture(icons, PredatorModels.Names[i], Fill(), PredatorModels.Icon(i), keepAspect: true);
+            int model = predators[i];
+            hud.PlayerIcons[i] = Picture(icons, PredatorModels.Names[model], Fill(), PredatorModels.Icon(model), keepAspect: true);
             hud.PlayerIcons[i].GameObject.SetActive(false);
         }
         hud.PlayerIcon = icons;
@@ -196,11 +197,17 @@ public static partial class HuntScene
         hud.MiniMap = map;
     }
 
-    private static Texture2D? _miniMapPicture;
+    private static (MapLayout Map, Texture2D Picture)? _miniMapPicture;
 
     private static Texture2D MiniMapPicture(MapLayout layout)
     {
-        lock (LayoutGate) return _miniMapPicture ??= MapPainter.Paint(layout, 300);
+        lock (LayoutGate)
+        {
+            if (_miniMapPicture is { } cached && cached.Map == layout) return cached.Picture;
+            var picture = MapPainter.Paint(layout, 300);
+            _miniMapPicture = (layout, picture);
+            return picture;
+        }
     }
 
     private static void BuildControls(HudRefs hud, GameObject root)

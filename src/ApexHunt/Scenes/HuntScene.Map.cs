@@ -22,8 +22,9 @@ public static partial class HuntScene
 
     private sealed record WorldRefs(Light Sun);
 
-    private static (Mesh Full, Mesh Far)[]? _groundMeshes;
-    private static Mesh? _waterMesh;
+    // Made once per map: every hunt on the game's map shares them.
+    private static (MapLayout Map, (Mesh Full, Mesh Far)[] Meshes)? _groundMeshes;
+    private static (MapLayout Map, Mesh Mesh)? _waterMesh;
 
     private static WorldRefs BuildWorld(ApexHunt.Engine.Engine engine, MapLayout layout)
     {
@@ -58,7 +59,7 @@ public static partial class HuntScene
     {
         lock (LayoutGate)
         {
-            if (_groundMeshes is not null) return _groundMeshes;
+            if (_groundMeshes is { } cached && cached.Map == layout) return cached.Meshes;
             var t = layout.Terrain;
             int cellsPerChunk = Terrain.Cells / GroundChunks;
             float chunkSize = cellsPerChunk * Terrain.CellSize;
@@ -74,7 +75,8 @@ public static partial class HuntScene
                     var full = new MeshBuilder().HeightField(x0, z0, chunkSize, chunkSize, cellsPerChunk, cellsPerChunk, Corner, Paint).Build($"Ground {i},{j}");
                     meshes[j * GroundChunks + i] = (full, FarGround(t, x0, z0, chunkSize, cellsPerChunk / 2, Corner, $"Ground {i},{j} far"));
                 }
-            return _groundMeshes = meshes;
+            _groundMeshes = (layout, meshes);
+            return meshes;
         }
     }
 
@@ -125,7 +127,7 @@ public static partial class HuntScene
     {
         lock (LayoutGate)
         {
-            if (_waterMesh is not null) return _waterMesh;
+            if (_waterMesh is { } cached && cached.Map == layout) return cached.Mesh;
             var t = layout.Terrain;
             var b = new MeshBuilder();
             float y = Terrain.WaterLevel;
@@ -142,7 +144,9 @@ public static partial class HuntScene
                     var colour = Color.Lerp(MapPainter.Water, MapPainter.WaterDeep, depth) * (0.96f + ripple);
                     b.Quad(new Vector3(x0, y, z0), new Vector3(x0, y, z0 + c), new Vector3(x0 + c, y, z0 + c), new Vector3(x0 + c, y, z0), colour);
                 }
-            return _waterMesh = b.Build("Water");
+            var mesh = b.Build("Water");
+            _waterMesh = (layout, mesh);
+            return mesh;
         }
     }
 

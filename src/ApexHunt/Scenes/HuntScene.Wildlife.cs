@@ -45,10 +45,14 @@ public static partial class HuntScene
     }
 
     /// <summary>Registers one asset per species at the resource path of its name.</summary>
-    public static void RegisterWildlife(ResourceRegistry resources)
+    public static void RegisterWildlife(ResourceRegistry resources) => RegisterWildlife(resources, Tunings);
+
+    /// <summary>Registers one asset per tuning at the resource path of its name; a later
+    /// registration under the same name replaces the earlier one.</summary>
+    public static void RegisterWildlife(ResourceRegistry resources, IReadOnlyList<SpeciesTuning> tunings)
     {
         if (!resources.Contains(AnimalIcons.ResourcePath)) AnimalIcons.Register(resources);
-        foreach (var tuning in Tunings)
+        foreach (var tuning in tunings)
         {
             var t = tuning;
             resources.Register(t.Name, new Prefab(t.Name, go => BuildAnimal(go, t)));
