@@ -130,7 +130,7 @@ public static partial class HuntScene
             if (_waterMesh is { } cached && cached.Map == layout) return cached.Mesh;
             var t = layout.Terrain;
             var b = new MeshBuilder();
-            float y = Terrain.WaterLevel;
+            float y = layout.WaterLevel;
             const float c = Terrain.CellSize;
             for (int j = 0; j < Terrain.Cells; j++)
                 for (int i = 0; i < Terrain.Cells; i++)
@@ -306,7 +306,7 @@ public static partial class HuntScene
             CellSize = 1f,
             Height = layout.Terrain.Height,
             MaxSlope = MapLayout.MaxWalkSlope,
-            WaterLevel = Terrain.ShoreLevel,
+            WaterLevel = layout.ShoreLevel,
             Blocked = (x, z) => MathF.Abs(x) > MapLayout.PlayHalf || MathF.Abs(z) > MapLayout.PlayHalf || obstacles.Overlaps(x, z, MapLayout.WalkerRadius),
         });
     }

@@ -36,8 +36,7 @@ public static partial class HuntScene
     {
         var root = new GameObject("Players");
         var players = new GameObject[models.Count];
-        // Face the middle of the map, where most of the game happens.
-        float yaw = MathUtil.Yaw(-MathUtil.Flat(layout.PlayerStart));
+        float yaw = MathUtil.Yaw(layout.PlayerFacing);
         for (int i = 0; i < players.Length; i++)
         {
             int model = models[i];
@@ -50,7 +49,7 @@ public static partial class HuntScene
             {
                 CameraTransform = camera,
                 Obstacles = layout.Obstacles,
-                WaterLevel = Terrain.ShoreLevel - 0.25f,
+                WaterLevel = layout.ShoreLevel - 0.25f,
                 BoundsHalf = MapLayout.PlayHalf,
                 Radius = MapLayout.WalkerRadius + 0.1f,
             });
