@@ -174,12 +174,19 @@ public sealed class DesktopHost : IDisposable
             frames++;
             bool last = Engine.QuitRequested || Raylib.WindowShouldClose() || (_options.Frames > 0 && frames >= _options.Frames);
 
+            long allocDrawn, drawn;
             Raylib.BeginDrawing();
-            Draw(width, height);
-            long allocDrawn = GC.GetAllocatedBytesForCurrentThread();
-            if (last && _options.Screenshot is { } path) SaveScreenshot(path);
-            long drawn = Stopwatch.GetTimestamp();
-            Raylib.EndDrawing();
+            try
+            {
+                Draw(width, height);
+                allocDrawn = GC.GetAllocatedBytesForCurrentThread();
+                if (last && _options.Screenshot is { } path) SaveScreenshot(path);
+                drawn = Stopwatch.GetTimestamp();
+            }
+            finally
+            {
+                Raylib.EndDrawing();
+            }
             long presented = Stopwatch.GetTimestamp();
 
             // Writing the screenshot's PNG is no part of a frame's cost.
@@ -197,7 +204,7 @@ public sealed class DesktopHost : IDisposable
         {
             _snapshot.Gather(Engine);
             _cache!.BeginFrame();
-            _scene!.Draw(_snapshot, Engine.RenderSettings, width, height);
+            _scene!.Draw(_snapshot, Engine.Scenes.ActiveScene, width, height);
             _ui!.Draw(Engine.UI, width, height);
         }
         catch (Exception ex)

@@ -25,7 +25,7 @@ internal sealed class InputFeed
         SetKey(input, KeyCode.Mouse1, Raylib.IsMouseButtonDown(MouseButton.Right), Raylib.IsMouseButtonPressed(MouseButton.Right));
         SetKey(input, KeyCode.Mouse2, Raylib.IsMouseButtonDown(MouseButton.Middle), Raylib.IsMouseButtonPressed(MouseButton.Middle));
 
-        var mouse = Raylib.GetMousePosition();
+        var mouse = ToLayout(Raylib.GetMousePosition(), Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), renderWidth, renderHeight);
         input.SetMouse(mouse);
         if (!_primed)
         {
@@ -49,6 +49,16 @@ internal sealed class InputFeed
 
         input.ScreenWidth = renderWidth;
         input.ScreenHeight = renderHeight;
+    }
+
+    /// <summary>The pointer in the pixels the UI is laid out and drawn in. raylib reports it in
+    /// window units, which are not framebuffer pixels on a scaled display (a 1280x720 window with a
+    /// 1600x900 framebuffer); unscaled, every hit area would be what is drawn scaled about the
+    /// window's top-left corner.</summary>
+    internal static Vector2 ToLayout(Vector2 pointer, int windowWidth, int windowHeight, int layoutWidth, int layoutHeight)
+    {
+        if (windowWidth <= 0 || windowHeight <= 0 || (windowWidth == layoutWidth && windowHeight == layoutHeight)) return pointer;
+        return new Vector2(pointer.X * layoutWidth / windowWidth, pointer.Y * layoutHeight / windowHeight);
     }
 
     private static void SetKey(InputState input, KeyCode code, bool down, bool pressed)

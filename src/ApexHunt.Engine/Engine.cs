@@ -24,6 +24,7 @@ public sealed partial class Engine
     private int _buildDepth;
     private bool _compactUpdate, _compactLate, _compactFixed;
     private double _fixedAccumulator;
+    private bool _warnedStepCap;
 
     /// <summary>Bumped whenever a component is added, detached or torn down, or an object's
     /// parent changes, so lookups up the hierarchy can be cached until the next change.</summary>
@@ -39,6 +40,7 @@ public sealed partial class Engine
             Log = new LogSystem(Options);
             Clock = new GameClock();
             Random = new GameRandom(Options.Seed);
+            RandomStreams = new RandomStreams(Options.Seed, Random);
             Timers = new TimerScheduler(this);
             Tasks = new TaskScheduler(this);
             Scenes = new SceneSystem(this);
@@ -63,7 +65,11 @@ public sealed partial class Engine
     public EngineOptions Options { get; }
     public LogSystem Log { get; }
     public GameClock Clock { get; }
+    /// <summary>The gameplay stream: spawning, weather, ambience, combat.</summary>
     public GameRandom Random { get; }
+
+    /// <summary>Every random stream by name; draw anything that is not gameplay from its own.</summary>
+    public RandomStreams RandomStreams { get; }
     public TimerScheduler Timers { get; }
     public TaskScheduler Tasks { get; }
     public SceneSystem Scenes { get; }
@@ -107,16 +113,7 @@ public sealed partial class Engine
         for (int i = 0; i < _systems.Count; i++) _systems[i].OnInput();
 
         RunPendingStarts();
-        _fixedAccumulator += Clock.DeltaTime;
-        double fixedDt = Clock.FixedDeltaTime;
-        while (_fixedAccumulator >= fixedDt)
-        {
-            _fixedAccumulator -= fixedDt;
-            Clock.InFixedStep = true;
-            RunList<FixedUpdateHook>(_fixed, ComponentCallbacks.FixedUpdate);
-            for (int i = 0; i < _systems.Count; i++) _systems[i].OnPhysicsStep(Clock.FixedDeltaTime);
-            Clock.InFixedStep = false;
-        }
+        RunPhysicsSteps();
 
         RunPendingStarts();
         RunList<UpdateHook>(_update, ComponentCallbacks.Update);
@@ -129,6 +126,32 @@ public sealed partial class Engine
 
         EndOfFrame();
         Input.EndFrame();
+    }
+
+    private void RunPhysicsSteps()
+    {
+        _fixedAccumulator += Clock.DeltaTime;
+        // Read once: a step changed by a FixedUpdate applies from the next frame.
+        double fixedDt = Clock.FixedDeltaTime;
+        int budget = Clock.MaximumStepsPerFrame;
+        int steps = 0;
+        while (_fixedAccumulator >= fixedDt)
+        {
+            if (steps == budget)
+            {
+                // Behind by more than the cap allows: let the rest go instead of carrying it.
+                if (!_warnedStepCap) Debug.LogWarning($"Physics fell behind: more than {budget} steps were due in one frame; the rest of that frame's time was dropped.");
+                _warnedStepCap = true;
+                _fixedAccumulator %= fixedDt;
+                break;
+            }
+            steps++;
+            _fixedAccumulator -= fixedDt;
+            Clock.InFixedStep = true;
+            RunList<FixedUpdateHook>(_fixed, ComponentCallbacks.FixedUpdate);
+            for (int i = 0; i < _systems.Count; i++) _systems[i].OnPhysicsStep((float)fixedDt);
+            Clock.InFixedStep = false;
+        }
     }
 
     private interface IHook

@@ -40,12 +40,17 @@ public static class Input
     public static System.Numerics.Vector2 MousePosition => State.MousePosition;
 }
 
-/// <summary>The game's random source on the current engine.</summary>
+/// <summary>The current engine's random streams: <see cref="Range(int, int)"/> and <see cref="Value"/>
+/// draw from the gameplay stream (spawning, weather, ambience, combat); anything else draws from
+/// <see cref="Stream"/> with its own name (<see cref="RandomStreams.Sound"/>,
+/// <see cref="RandomStreams.Cosmetic"/>, ...), so it never shifts the hunt a seed gives.</summary>
 public static class Rng
 {
     public static int Range(int min, int max) => Engine.Current.Random.Range(min, max);
     public static float Range(float min, float max) => Engine.Current.Random.Range(min, max);
     public static float Value => Engine.Current.Random.Value;
+
+    public static GameRandom Stream(string name) => Engine.Current.RandomStreams.Get(name);
 }
 
 /// <summary>Application-wide settings of the current engine.</summary>

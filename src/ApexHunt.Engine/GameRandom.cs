@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Text;
 
 namespace ApexHunt.Engine;
 
@@ -13,6 +14,30 @@ public sealed class GameRandom
     private uint _s0, _s1, _s2, _s3;
 
     public GameRandom(int seed) => Reseed(seed);
+
+    /// <summary>The stream <paramref name="name"/> of a seed: unrelated to the seed's own sequence
+    /// and to every other name's, and the same on every run and platform.</summary>
+    public static GameRandom ForStream(int seed, string name)
+    {
+        uint x = unchecked((uint)seed);
+        uint mixed = SplitMix(ref x) ^ StableHash(name);
+        return new GameRandom(unchecked((int)SplitMix(ref mixed)));
+    }
+
+    /// <summary>32-bit FNV-1a over the text's UTF-8 bytes: unlike <see cref="string.GetHashCode()"/>,
+    /// which is randomised per process, the same text gives the same value on every run. (A lone
+    /// surrogate counts as U+FFFD.)</summary>
+    public static uint StableHash(string text)
+    {
+        uint h = 2166136261u;
+        Span<byte> utf8 = stackalloc byte[4];
+        foreach (var rune in text.EnumerateRunes())
+        {
+            int n = rune.EncodeToUtf8(utf8);
+            for (int i = 0; i < n; i++) h = (h ^ utf8[i]) * 16777619u;
+        }
+        return h;
+    }
 
     public void Reseed(int seed)
     {

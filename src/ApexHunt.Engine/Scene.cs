@@ -1,6 +1,11 @@
+using ApexHunt.Engine.Navigation;
+using ApexHunt.Engine.Rendering;
+
 namespace ApexHunt.Engine;
 
-/// <summary>A loaded scene: its name, build index and root objects.</summary>
+/// <summary>A loaded scene: its name, build index and root objects, and the settings its builder
+/// gives it (look, walkable area, ground, whether it has a 3D view). Each load starts from a new
+/// scene, so a scene that sets none of them gets neutral ones, never the previous scene's.</summary>
 public sealed class Scene
 {
     private readonly List<GameObject> _roots = new();
@@ -19,6 +24,21 @@ public sealed class Scene
     public bool IsPersistent { get; }
 
     public IReadOnlyList<GameObject> Roots => _roots;
+
+    /// <summary>Sky, fog, ambient light and sun; neutral until the builder sets them (no sky
+    /// material, no fog).</summary>
+    public RenderSettings RenderSettings { get; } = new();
+
+    /// <summary>The walkable area of the scene's agents, or null.</summary>
+    public NavMesh? NavMesh { get; set; }
+
+    /// <summary>Height of the ground at (x, z) for bodies and ground queries; null means a flat
+    /// ground at y = 0.</summary>
+    public Func<float, float, float>? GroundHeight { get; set; }
+
+    /// <summary>Whether the scene shows a 3D view. A screen made only of UI sets it to false, so
+    /// the renderer does not report its missing camera.</summary>
+    public bool ExpectsCamera { get; set; } = true;
 
     internal void AddRoot(GameObject go) => _roots.Add(go);
     internal void RemoveRoot(GameObject go) => _roots.Remove(go);

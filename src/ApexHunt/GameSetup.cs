@@ -17,6 +17,7 @@ public static class GameSetup
     {
         GameScenes.Register(engine);
         engine.Scenes.Add(SandboxScene.Name, SandboxScene.Build);
+        engine.Scenes.Add(PlainScene.Name, PlainScene.Build);
         SoundBank.Register(engine.Resources);
         AnimalIcons.Register(engine.Resources);
     }

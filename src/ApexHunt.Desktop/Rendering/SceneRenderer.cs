@@ -30,7 +30,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly List<MeshRenderer> _transparent = new(32);
     private readonly Dictionary<InstancedMeshRenderer, InstanceBuffer> _instances = new(128);
     private readonly List<InstancedMeshRenderer> _staleInstances = new();
-    private bool _warnedNoCamera;
+    private Scene? _warnedNoCamera;
     private int _frame;
     private Frustum _frustum;
     private Vector3 _eye;
@@ -74,19 +74,23 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (!_plain.Valid || !_plainTextured.Valid || !_instanced.Valid || !_instancedTextured.Valid) Debug.LogError("The scene shaders did not compile; meshes draw unlit.");
     }
 
-    /// <summary>Clears the screen and draws the sky and the scene (only the clear without a camera).</summary>
-    public void Draw(SceneSnapshot snap, RenderSettings settings, int width, int height)
+    /// <summary>Clears the screen and draws the sky and the scene in the look of
+    /// <paramref name="scene"/> (the active one); only the clear without a camera.</summary>
+    public void Draw(SceneSnapshot snap, Scene scene, int width, int height)
     {
         _frame++;
+        var settings = scene.RenderSettings;
         var camera = snap.Camera;
         if (camera is null)
         {
-            if (!_warnedNoCamera) Debug.LogWarning("No enabled camera in the loaded scenes; only the UI is drawn.");
-            _warnedNoCamera = true;
+            // Once per scene load, and only for a scene that has a 3D view to show.
+            if (scene.ExpectsCamera && !ReferenceEquals(_warnedNoCamera, scene))
+                Debug.LogWarning("No enabled camera in the loaded scenes; only the UI is drawn.");
+            _warnedNoCamera = scene;
             Raylib.ClearBackground(RlColor.Black);
             return;
         }
-        _warnedNoCamera = false;
+        _warnedNoCamera = null;
 
         var t = camera.Transform;
         var position = t.Position;
@@ -123,12 +127,19 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _instancedTextured.SetFrame(lighting);
 
         Raylib.BeginMode3D(view);
-        DrawMeshes(snap);
-        DrawInstanced(snap);
-        Flush();
-        DrawLinesAndParticles(snap, RenderSpace.Direction(right), RenderSpace.Direction(up), RenderSpace.Point(position));
-        DrawTransparent();
-        Raylib.EndMode3D();
+        try
+        {
+            DrawMeshes(snap);
+            DrawInstanced(snap);
+            Flush();
+            DrawLinesAndParticles(snap, RenderSpace.Direction(right), RenderSpace.Direction(up), RenderSpace.Point(position));
+            DrawTransparent();
+        }
+        finally
+        {
+            // A throw mid-pass still closes the 3D mode, so the UI draws in 2D over it.
+            Raylib.EndMode3D();
+        }
 
         if (_frame % 120 == 0) SweepInstances();
     }
@@ -170,6 +181,26 @@ internal sealed unsafe class SceneRenderer : IDisposable
         float pitch = MathF.Asin(Math.Clamp(forward.Y, -1f, 1f)) * MathUtil.Rad2Deg;
         float horizonRow = SkyGradient.HorizonRow(height, pitch, fov);
         int skyBottom = (int)MathF.Ceiling(Math.Clamp(horizonRow, 0f, height));
+        var space = new ScreenSpace2D(width, height);
+        try
+        {
+            DrawSkyBands(top, horizon, pitch, fov, skyBottom, width, height);
+            if (skyBottom < height)
+            {
+                float fogScale = MathF.Min(exposure, 1f);
+                var ground = settings.Fog ? settings.FogColor * fogScale : horizon * 0.85f;
+                Raylib.DrawRectangle(0, skyBottom, width, height - skyBottom, RenderSpace.Color(ground.WithAlpha(1f)));
+            }
+        }
+        finally
+        {
+            // The 2D batch reaches the screen here, before the 3D pass draws over it.
+            space.End();
+        }
+    }
+
+    private static void DrawSkyBands(Color top, Color horizon, float pitch, float fov, int skyBottom, int width, int height)
+    {
         if (skyBottom > 0)
         {
             float bandHeight = skyBottom / (float)SkyBands;
@@ -183,14 +214,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 Raylib.DrawRectangleGradientV(0, y0, width, y1 - y0, RenderSpace.Color(c0.WithAlpha(1f)), RenderSpace.Color(c1.WithAlpha(1f)));
             }
         }
-        if (skyBottom < height)
-        {
-            float fogScale = MathF.Min(exposure, 1f);
-            var ground = settings.Fog ? settings.FogColor * fogScale : horizon * 0.85f;
-            Raylib.DrawRectangle(0, skyBottom, width, height - skyBottom, RenderSpace.Color(ground.WithAlpha(1f)));
-        }
-        // The 2D batch must reach the screen before the 3D pass draws over it.
-        Rlgl.DrawRenderBatchActive();
     }
 
     private void DrawMeshes(SceneSnapshot snap)
@@ -215,8 +238,15 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (_transparent.Count == 0) return;
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
-        for (int i = 0; i < _transparent.Count; i++) DrawMesh(_transparent[i]);
-        Rlgl.EnableDepthMask();
+        try
+        {
+            for (int i = 0; i < _transparent.Count; i++) DrawMesh(_transparent[i]);
+        }
+        finally
+        {
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableDepthMask();
+        }
     }
 
     private void DrawMesh(MeshRenderer r)
@@ -297,9 +327,15 @@ internal sealed unsafe class SceneRenderer : IDisposable
             var single = near == 1 || far == 1 ? SetSurface(_plain, _plainTextured, r.Material) : null;
             bool twoSided = IsTwoSided(r.Material);
             if (twoSided) Rlgl.DisableBackfaceCulling();
-            if (near > 0) DrawCopies(near > 1 ? shader! : single!, gpu, buffer.Visible, near);
-            if (far > 0 && _cache.TryGetMesh(r.LodMesh!, out var lodGpu, out _)) DrawCopies(far > 1 ? shader! : single!, lodGpu, buffer.VisibleFar, far);
-            if (twoSided) Rlgl.EnableBackfaceCulling();
+            try
+            {
+                if (near > 0) DrawCopies(near > 1 ? shader! : single!, gpu, buffer.Visible, near);
+                if (far > 0 && _cache.TryGetMesh(r.LodMesh!, out var lodGpu, out _)) DrawCopies(far > 1 ? shader! : single!, lodGpu, buffer.VisibleFar, far);
+            }
+            finally
+            {
+                if (twoSided) Rlgl.EnableBackfaceCulling();
+            }
         }
     }
 
@@ -363,10 +399,16 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.DrawRenderBatchActive();
         // Ribbons and dots face the camera from either side.
         Rlgl.DisableBackfaceCulling();
-        for (int i = 0; i < snap.Lines.Count; i++) DrawLine(snap.Lines[i], eye);
-        for (int i = 0; i < snap.Particles.Count; i++) DrawParticles(snap.Particles[i], right, up);
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableBackfaceCulling();
+        try
+        {
+            for (int i = 0; i < snap.Lines.Count; i++) DrawLine(snap.Lines[i], eye);
+            for (int i = 0; i < snap.Particles.Count; i++) DrawParticles(snap.Particles[i], right, up);
+        }
+        finally
+        {
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableBackfaceCulling();
+        }
     }
 
     private static void DrawLine(LineRenderer line, Vector3 eye)

@@ -40,7 +40,24 @@ internal sealed unsafe class UiRenderer : IDisposable
         if (items.Length == 0) return;
         var hovered = ui.HoveredWidget;
         var pressed = ui.PressedWidget;
+        var space = new ScreenSpace2D(width, height);
         Rlgl.DisableBackfaceCulling();
+        try
+        {
+            DrawItems(items, hovered, pressed);
+        }
+        finally
+        {
+            // A throw mid-list must not leave the scissor, the culling or the 2D space behind.
+            Clip(_window);
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableBackfaceCulling();
+            space.End();
+        }
+    }
+
+    private void DrawItems(ReadOnlySpan<UIDrawItem> items, Selectable? hovered, Selectable? pressed)
+    {
         for (int i = 0; i < items.Length; i++)
         {
             ref readonly var item = ref items[i];
@@ -59,9 +76,6 @@ internal sealed unsafe class UiRenderer : IDisposable
                     break;
             }
         }
-        Clip(_window);
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableBackfaceCulling();
     }
 
     /// <summary>The graphic's colour, shaded by the state of the widget it stands for.</summary>
@@ -124,7 +138,7 @@ internal sealed unsafe class UiRenderer : IDisposable
         }
 
         var texture = _cache.GetTexture(sprite.Texture);
-        var dst = image.PreserveAspect ? Fit(rect, sprite.Width, sprite.Height) : rect;
+        var dst = DrawnRect(image, rect);
         var src = new Rectangle(sprite.X, sprite.Y, sprite.Width, sprite.Height);
         switch (image.Fill)
         {
@@ -155,6 +169,11 @@ internal sealed unsafe class UiRenderer : IDisposable
             Raylib.DrawRectangleRec(ToRectangle(rect), color);
     }
 
+    /// <summary>Where a graphic laid out at <paramref name="rect"/> is drawn, before any partial
+    /// fill: the whole rectangle, or a sprite kept to its aspect and centred in it.</summary>
+    internal static RectF DrawnRect(Graphic graphic, RectF rect)
+        => graphic is Image { PreserveAspect: true, Sprite: { } sprite } ? Fit(rect, sprite.Width, sprite.Height) : rect;
+
     private static RectF Fit(RectF rect, float width, float height)
     {
         if (width <= 0f || height <= 0f || rect.Width <= 0f || rect.Height <= 0f) return rect;
@@ -173,18 +192,24 @@ internal sealed unsafe class UiRenderer : IDisposable
         // Quads, like every other UI draw: a change of draw mode starts a new batch entry with the
         // default texture, which would strip the texture from the next sprite drawn after this fan.
         Rlgl.Begin(DrawMode.Quads);
-        Rlgl.SetTexture(textureId);
-        Rlgl.Color4ub(tint.R, tint.G, tint.B, tint.A);
-        for (int i = 0; i + 1 < n; i++)
+        try
         {
-            // Counter-clockwise on screen: centre, next, previous, previous again (a folded quad).
-            Vertex(center, rect, src, texWidth, texHeight);
-            Vertex(_fan[i + 1], rect, src, texWidth, texHeight);
-            Vertex(_fan[i], rect, src, texWidth, texHeight);
-            Vertex(_fan[i], rect, src, texWidth, texHeight);
+            Rlgl.SetTexture(textureId);
+            Rlgl.Color4ub(tint.R, tint.G, tint.B, tint.A);
+            for (int i = 0; i + 1 < n; i++)
+            {
+                // Counter-clockwise on screen: centre, next, previous, previous again (a folded quad).
+                Vertex(center, rect, src, texWidth, texHeight);
+                Vertex(_fan[i + 1], rect, src, texWidth, texHeight);
+                Vertex(_fan[i], rect, src, texWidth, texHeight);
+                Vertex(_fan[i], rect, src, texWidth, texHeight);
+            }
         }
-        Rlgl.End();
-        Rlgl.SetTexture(0);
+        finally
+        {
+            Rlgl.End();
+            Rlgl.SetTexture(0);
+        }
     }
 
     private static void Vertex(Vector2 p, RectF rect, Rectangle src, int texWidth, int texHeight)

@@ -91,8 +91,19 @@ public sealed class PhysicsWorld : IEngineSystem
 
     public Vector3 Gravity { get; set; } = new(0f, -9.81f, 0f);
 
-    /// <summary>Height of the ground at (x, z); null means a flat ground at y = 0.</summary>
-    public Func<float, float, float>? GroundHeight { get; set; }
+    private Func<float, float, float>? _groundHeight;
+
+    /// <summary>Height of the ground at (x, z); null means a flat ground at y = 0. The engine's
+    /// world keeps it on the active scene, so each scene has its own ground.</summary>
+    public Func<float, float, float>? GroundHeight
+    {
+        get => Owner is { } engine ? engine.Scenes.ActiveScene.GroundHeight : _groundHeight;
+        set
+        {
+            if (Owner is { } engine) engine.Scenes.ActiveScene.GroundHeight = value;
+            else _groundHeight = value;
+        }
+    }
 
     public float HeightAt(float x, float z) => GroundHeight?.Invoke(x, z) ?? 0f;
 

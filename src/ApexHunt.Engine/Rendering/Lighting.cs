@@ -25,7 +25,8 @@ public sealed class Camera : Component
 }
 
 /// <summary>Scene-wide look: sky material (its "_Exposure" scales the sky's brightness and the
-/// ambient light), fog and ambient colour. One per engine; each scene build sets it up.</summary>
+/// ambient light), fog and ambient colour. One per loaded scene: a new one is neutral (no sky
+/// material, no fog) until the scene's builder sets it.</summary>
 public sealed class RenderSettings
 {
     public Material? Skybox { get; set; }

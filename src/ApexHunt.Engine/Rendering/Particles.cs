@@ -12,7 +12,7 @@ public sealed class ParticleEmitter : Component
 {
     private Particle[] _pool = new Particle[256];
     private float _carry;
-    private uint _noise = 0x9E3779B9u;
+    private GameRandom? _random;
 
     public struct Particle
     {
@@ -62,6 +62,7 @@ public sealed class ParticleEmitter : Component
         AliveCount = w;
         if (!Emitting) return;
         _carry += Rate * dt;
+        _random ??= GameObject.Engine.RandomStreams.Get(RandomStreams.Cosmetic);
         while (_carry >= 1f && AliveCount < _pool.Length)
         {
             _carry -= 1f;
@@ -72,12 +73,7 @@ public sealed class ParticleEmitter : Component
         if (_carry > 1f) _carry = 1f;
     }
 
-    // Visual noise has its own generator so effects never disturb the game's seeded draws.
-    private float Noise()
-    {
-        _noise ^= _noise << 13;
-        _noise ^= _noise >> 17;
-        _noise ^= _noise << 5;
-        return (_noise & 0xFFFFFF) / (float)0x1000000 - 0.5f;
-    }
+    // Effects draw from the cosmetic stream, never the gameplay one, so rain never shifts the
+    // hunt a seed gives; they still follow the seed, so a capture replays drop for drop.
+    private float Noise() => _random!.Value - 0.5f;
 }

@@ -31,11 +31,13 @@ public sealed class SoundManager : Behaviour
 
     /// <summary>Loads the clip at <paramref name="SoundLink"/> and plays it from the start on the one
     /// source, so a new effect cuts off one still playing. A path without a clip leaves the source
-    /// empty and silent.</summary>
+    /// empty and silent, and says nothing: death cries are named after the species, so a species
+    /// without its own cry is expected to die quietly rather than fill the log.</summary>
     public void SoundEffect(string SoundLink)
     {
         var source = Source;
-        source.Clip = Resources.Load<AudioClip>(SoundLink);
+        var resources = GameObject.Engine.Resources;
+        source.Clip = resources.Contains(SoundLink) ? resources.Load<AudioClip>(SoundLink) : null;
         source.Play();
     }
 

@@ -212,7 +212,7 @@ public sealed partial class GameManager : Behaviour
 
     private void SetSkyExposure(float value)
     {
-        var sky = GameObject.Engine.RenderSettings.Skybox;
+        var sky = GameObject.Scene.RenderSettings.Skybox;
         if (sky is not null)
         {
             sky.SetFloat("_Exposure", value);

@@ -55,7 +55,7 @@ public sealed class CustomInputManager : Behaviour
             {
                 Attacking = true;
                 if (loco is not null) loco.attack1 = true;
-                SoundManager.instance?.SoundEffect(AttackSounds[Rng.Range(0, 2)]);
+                SoundManager.instance?.SoundEffect(AttackSounds[Rng.Stream(RandomStreams.Sound).Range(0, 2)]);
                 var reach = parts.Controller.AttackPoint != null ? parts.Controller.AttackPoint.GetComponent<AttackRadius>() : null;
                 if (reach is null) Debug.LogWarning("The predator's AttackPoint carries no AttackRadius; the attack hits nothing.");
                 reach?.FindEnemies();

@@ -1,4 +1,3 @@
-using System.Globalization;
 using ApexHunt.Wildlife;
 
 namespace ApexHunt.Player;
@@ -36,12 +35,11 @@ internal static class EnemySearch
     /// The nearest-animal rule: the earliest entry strictly nearer than every earlier one and than
     /// <see cref="SelectionRange"/>. With nothing that near the previous pick is kept; a previous pick
     /// that does not name an entry of this list falls back to the nearest entry, so callers always get
-    /// a valid index.
+    /// a valid index. Every distance it weighs goes to the log (at the level the game keeps), to the
+    /// centimetre.
     /// </summary>
     public static int SelectNearest(Vector3 from, List<GameObject> entries, int previous)
     {
-        // Distances go to the debug log; they are only formatted when that level is kept.
-        bool trace = entries.Count > 0 && entries[0].Engine.Log.MinimumLevel <= LogLevel.Debug;
         float best = SelectionRange;
         int index = previous;
         float nearest = float.PositiveInfinity;
@@ -49,7 +47,7 @@ internal static class EnemySearch
         for (int i = 0; i < entries.Count; i++)
         {
             float d = Vector3.Distance(from, entries[i].Transform.Position);
-            if (trace) Debug.LogDebug(d.ToString(CultureInfo.InvariantCulture));
+            Debug.Log(DistanceText.Of(d));
             if (d < best)
             {
                 best = d;

@@ -15,6 +15,8 @@ public static class BootScene
 {
     public static void Build(Scene scene)
     {
+        // Nothing to see but the single instances' UI.
+        scene.ExpectsCamera = false;
         CreateSingleInstances();
         new GameObject("Boot").AddComponent<BootLoader>();
     }

@@ -26,14 +26,14 @@ public static partial class HuntScene
     private static (MapLayout Map, (Mesh Full, Mesh Far)[] Meshes)? _groundMeshes;
     private static (MapLayout Map, Mesh Mesh)? _waterMesh;
 
-    private static WorldRefs BuildWorld(ApexHunt.Engine.Engine engine, MapLayout layout)
+    private static WorldRefs BuildWorld(Scene scene, MapLayout layout)
     {
         var root = new GameObject("World");
         BuildGround(root, layout);
         BuildWater(root, layout);
         BuildProps(root, layout);
         BuildCaves(root, layout);
-        return new WorldRefs(BuildSky(engine));
+        return new WorldRefs(BuildSky(scene));
     }
 
     private static void BuildGround(GameObject root, MapLayout layout)
@@ -240,7 +240,7 @@ public static partial class HuntScene
         return container;
     }
 
-    private static Light BuildSky(ApexHunt.Engine.Engine engine)
+    private static Light BuildSky(Scene scene)
     {
         var sun = new GameObject("Sun");
         // Over the shoulder of a predator starting out towards the middle of the map.
@@ -251,7 +251,7 @@ public static partial class HuntScene
 
         var sky = new Material(new Color(0.55f, 0.72f, 0.92f), "Sky") { Unlit = true };
         sky.SetFloat("_Exposure", 1.3f);
-        var rs = engine.RenderSettings;
+        var rs = scene.RenderSettings;
         rs.Skybox = sky;
         rs.Sun = light;
         rs.SkyTop = new Color(0.22f, 0.42f, 0.7f);
@@ -296,10 +296,10 @@ public static partial class HuntScene
         return rain;
     }
 
-    private static void BuildNavigation(ApexHunt.Engine.Engine engine, MapLayout layout)
+    private static void BuildNavigation(Scene scene, MapLayout layout)
     {
         var obstacles = layout.Obstacles;
-        engine.NavMesh = NavMesh.Build(new NavMeshBuildSettings
+        scene.NavMesh = NavMesh.Build(new NavMeshBuildSettings
         {
             Min = new Vector3(-Terrain.Half, 0f, -Terrain.Half),
             Max = new Vector3(Terrain.Half, 0f, Terrain.Half),

@@ -44,9 +44,9 @@ public static partial class HuntScene
             BootScene.CreateSingleInstances();
         }
         var layout = setup.MapOrStandard;
-        engine.Physics.GroundHeight = layout.Terrain.Height;
+        scene.GroundHeight = layout.Terrain.Height;
 
-        var world = BuildWorld(engine, layout);
+        var world = BuildWorld(scene, layout);
         var points = BuildPoints(layout);
         var camera = BuildCamera();
         var rain = BuildRain(camera.Transform);
@@ -88,6 +88,6 @@ public static partial class HuntScene
         });
         WireHud(hud, gm, input, players);
 
-        BuildNavigation(engine, layout);
+        BuildNavigation(scene, layout);
     }
 }

@@ -133,8 +133,8 @@ public sealed class Patrol : Behaviour
     {
         _agent = GetComponent<NavMeshAgent>();
         if (_agent is null || Waypoints.Length == 0) return;
-        var engine = GameObject.Engine;
-        engine.NavMesh ??= NavMesh.Build(new NavMeshBuildSettings
+        // Built once per load of the sandbox, on its own scene.
+        GameObject.Scene.NavMesh ??= NavMesh.Build(new NavMeshBuildSettings
         {
             Min = new Vector3(-SandboxScene.HalfSize, 0f, -SandboxScene.HalfSize),
             Max = new Vector3(SandboxScene.HalfSize, 0f, SandboxScene.HalfSize),

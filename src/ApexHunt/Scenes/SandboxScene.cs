@@ -55,7 +55,7 @@ public static class SandboxScene
     public static void Build(Scene scene)
     {
         var engine = ApexHunt.Engine.Engine.Current;
-        var settings = engine.RenderSettings;
+        var settings = scene.RenderSettings;
         var sky = new Material(Color.White, "Sky");
         sky.SetFloat("_Exposure", 1f);
         settings.Skybox = sky;
@@ -81,7 +81,7 @@ public static class SandboxScene
         var shapes = BuildShapes();
         BuildRope();
         var rain = BuildRain();
-        engine.Physics.GroundHeight = Height;
+        scene.GroundHeight = Height;
         var ball = BuildFallingBall();
         BuildUi(light, sky, shapes, ball, rain);
         BuildWalker();

@@ -15,13 +15,13 @@ public static class StubScenes
 {
     public static void BuildMenu(Scene scene)
     {
-        var canvas = Screen("Menu", "APEX HUNT");
+        var canvas = Screen(scene, "Menu", "APEX HUNT");
         Button(canvas, "Play", UIPlace.Center(300f, 96f, 0f, 120f), "Play", UiPalette.Confirm, () => SceneFade.Fade("GameLoading", Color.Black, 2f));
     }
 
     public static void BuildLevelFailed(Scene scene)
     {
-        var canvas = Screen("levelfailed", "HUNT FAILED");
+        var canvas = Screen(scene, "levelfailed", "HUNT FAILED");
         Button(canvas, "replay", UIPlace.Center(300f, 96f, -170f, 120f), "Replay", UiPalette.Confirm,
             () => SceneFade.Fade("GameLoading", Color.Black, 3f));
         Button(canvas, "menu", UIPlace.Center(300f, 96f, 170f, 120f), "Menu", UiPalette.Neutral,
@@ -29,19 +29,21 @@ public static class StubScenes
     }
 
     /// <summary>Loads the hunt; only this scene knows the hunt scene's name.</summary>
-    public static void BuildGameLoading(Scene scene) => LoadingScreen("Hunt");
+    public static void BuildGameLoading(Scene scene) => LoadingScreen(scene, "Hunt");
 
-    public static void BuildMenuLoading(Scene scene) => LoadingScreen("Menu");
+    public static void BuildMenuLoading(Scene scene) => LoadingScreen(scene, "Menu");
 
-    private static void LoadingScreen(string target)
+    private static void LoadingScreen(Scene scene, string target)
     {
-        Screen("Loading", "Loading...");
+        Screen(scene, "Loading", "Loading...");
         new GameObject("Loading").AddComponent(new Loading { SceneName = target });
     }
 
-    /// <summary>A full-screen canvas with a plain backdrop and a title; returns the canvas's object.</summary>
-    private static GameObject Screen(string name, string title)
+    /// <summary>A full-screen canvas with a plain backdrop and a title; returns the canvas's
+    /// object. These screens are UI only, so the scene has no 3D view to miss.</summary>
+    private static GameObject Screen(Scene scene, string name, string title)
     {
+        scene.ExpectsCamera = false;
         var canvas = Canvas(name + "Canvas").GameObject;
         Panel(canvas, "Backdrop", UIPlace.Fill, UiPalette.Backdrop, blocks: true);
         Text(canvas, "Title", UIPlace.Center(900f, 120f, 0f, -120f), title, UiText.Title);

@@ -164,6 +164,9 @@ public class EnemyController : Behaviour
             return;
         }
         Target = attackPoint.Transform;
+        // Plan the chase now, so the check that runs at once measures a real path.
+        _aimed = false;
+        Aim(Target.Position);
         InvokeRepeating(CheckForAttack, 0f, 1f);
     }
 
@@ -246,7 +249,19 @@ public class EnemyController : Behaviour
 
     private void CheckForAttack()
     {
-        if (isalive && agent is not null && agent.RemainingDistance < minimumDistanceForAttack) Attack();
+        if (isalive && RemainingPath() < minimumDistanceForAttack) Attack();
+    }
+
+    /// <summary>Path left to the chased target. The agent drops its path on arrival and then reads
+    /// 0, the same as an agent that never had one; only a path that was planned to the target and
+    /// walked to its end counts as arrived. No agent, or no path planned (the first check can run
+    /// before the chase has one, and an animal standing off the walkable area never gets one), is
+    /// infinitely far.</summary>
+    private float RemainingPath()
+    {
+        if (agent is null || !agent.IsActiveAndEnabled) return float.PositiveInfinity;
+        if (agent.HasPath) return agent.RemainingDistance;
+        return _aimed ? 0f : float.PositiveInfinity;
     }
 
     private void Attack()
@@ -262,7 +277,7 @@ public class EnemyController : Behaviour
     // Called by the attack animation's event: back to running while the predator is out of reach.
     private void ResetAnimAfterAttack()
     {
-        if (agent is not null && agent.RemainingDistance > minimumDistanceForAttack)
+        if (RemainingPath() > minimumDistanceForAttack)
             AnimController?.CrossFadeInFixedTime("Run", 0.2f);
     }
 
@@ -285,6 +300,9 @@ public class EnemyController : Behaviour
         {
             agent.Speed = 0f;
             agent.AngularSpeed = 0f;
+            // Stops where it fell: without this the agent would brake from its running speed and
+            // slide a metre or more, out of the predator's eating reach.
+            agent.ResetPath();
         }
         Target = Transform;
         Destroy(GameObject, 60f);

@@ -1,3 +1,5 @@
+using ApexHunt.Engine.Hosting;
+
 namespace ApexHunt.Engine.Tests.Core;
 
 public sealed class GameRandomTests
@@ -58,5 +60,60 @@ public sealed class GameRandomTests
             previous = v;
         }
         Assert.True(changes >= 10, $"only {changes} changes across 24 neighbouring seeds");
+    }
+
+    [Theory]
+    [InlineData("", 0x811C9DC5u)]
+    [InlineData("a", 0xE40C292Cu)]
+    [InlineData("foobar", 0xBF9CF968u)]
+    [InlineData("é", 0x1E9DE8C1u)]
+    public void The_stable_hash_is_fnv1a_of_the_utf8_bytes_so_every_process_agrees(string text, uint expected)
+    {
+        Assert.Equal(expected, GameRandom.StableHash(text));
+    }
+
+    [Fact]
+    public void Named_streams_follow_the_seed_and_draws_from_one_never_shift_another()
+    {
+        var quiet = new HeadlessHost(new EngineOptions { Seed = 42 }).Engine;
+        var busy = new HeadlessHost(new EngineOptions { Seed = 42 }).Engine;
+        // The busy engine asks for the other streams first, in another order, and draws a lot.
+        for (int i = 0; i < 5000; i++)
+        {
+            busy.RandomStreams.Get(RandomStreams.Cosmetic).Range(0f, 1f);
+            busy.RandomStreams.Get(RandomStreams.Ads).Range(0, 7);
+        }
+        busy.RandomStreams.Get(RandomStreams.Sound).Range(0, 2);
+
+        // Gameplay is the engine's own source and keeps the sequence a plain source of the seed
+        // has, so the hunts existing seeds give are unchanged.
+        Assert.Same(quiet.Random, quiet.RandomStreams.Get(RandomStreams.Gameplay));
+        var plain = new GameRandom(42);
+        for (int i = 0; i < 1000; i++)
+        {
+            int expected = plain.Range(0, 1 << 30);
+            Assert.Equal(expected, quiet.Random.Range(0, 1 << 30));
+            Assert.Equal(expected, busy.Random.Range(0, 1 << 30));
+        }
+
+        // A stream's sequence depends on the seed and its name only, not on when it was made.
+        var late = quiet.RandomStreams.Get(RandomStreams.Ads);
+        var fresh = GameRandom.ForStream(42, RandomStreams.Ads);
+        for (int i = 0; i < 5000; i++) fresh.Range(0, 7);
+        Assert.Equal(Draws(fresh), Draws(busy.RandomStreams.Get(RandomStreams.Ads)));
+        Assert.Equal(Draws(GameRandom.ForStream(42, RandomStreams.Ads)), Draws(late));
+
+        // Different names, or a different seed, give unrelated sequences.
+        var first = Draws(GameRandom.ForStream(42, RandomStreams.Cosmetic));
+        Assert.NotEqual(first, Draws(GameRandom.ForStream(42, RandomStreams.Sound)));
+        Assert.NotEqual(first, Draws(GameRandom.ForStream(43, RandomStreams.Cosmetic)));
+        Assert.NotEqual(first, Draws(new GameRandom(42)));
+    }
+
+    private static int[] Draws(GameRandom rng)
+    {
+        var draws = new int[32];
+        for (int i = 0; i < draws.Length; i++) draws[i] = rng.Range(0, 1 << 30);
+        return draws;
     }
 }

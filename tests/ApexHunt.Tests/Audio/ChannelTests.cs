@@ -105,14 +105,17 @@ public sealed class ChannelTests
     }
 
     [Fact]
-    public void A_path_without_a_clip_leaves_the_channel_empty_and_silent()
+    public void A_path_without_a_clip_leaves_the_channel_empty_and_silent_and_says_nothing()
     {
         var sound = SoundManager.instance!;
+        var lines = new List<string>();
+        _host.Engine.Log.LineWritten += (_, line) => lines.Add(line);
         sound.SoundEffect("SFX/Roar");
         sound.SoundEffect("SFX/Nothing");
         _host.Step();
         Assert.Null(sound.Source.Clip);
         Assert.Equal(0, _speaker.PlayingCount);
+        Assert.Empty(lines);
     }
 
     [Fact]

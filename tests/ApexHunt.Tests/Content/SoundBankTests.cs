@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using ApexHunt.Content.Sound;
 using ApexHunt.Engine;
 using ApexHunt.Engine.Audio;
@@ -7,12 +8,13 @@ namespace ApexHunt.Tests.Content;
 
 public sealed class SoundBankTests
 {
-    public static TheoryData<string> Paths()
+    private static readonly string[] AllPaths =
     {
-        var data = new TheoryData<string> { "SFX/Jump", "SFX/Roar", "SFX/Attack/0", "SFX/Attack/1", "SFX/DeathSFX/Lioness", "SFX/jungle1", "SFX/jungle2", "SFX/jungle3", SoundBank.RainPath, SoundBank.MusicPath };
-        foreach (var s in new[] { "Deer", "Zebra", "Rabbit", "Ibex", "Crocodile", "Elephant", "Rhino", "Lioness" }) data.Add("SFX/DeathSFX" + s);
-        return data;
-    }
+        "SFX/Jump", "SFX/Roar", "SFX/Attack/0", "SFX/Attack/1", "SFX/DeathSFX/Lioness", "SFX/jungle1", "SFX/jungle2", "SFX/jungle3", SoundBank.RainPath, SoundBank.MusicPath,
+        "SFX/DeathSFXDeer", "SFX/DeathSFXZebra", "SFX/DeathSFXRabbit", "SFX/DeathSFXIbex", "SFX/DeathSFXCrocodile", "SFX/DeathSFXElephant", "SFX/DeathSFXRhino", "SFX/DeathSFXLioness",
+    };
+
+    public static TheoryData<string> Paths() => new(AllPaths);
 
     [Theory]
     [MemberData(nameof(Paths))]
@@ -36,10 +38,29 @@ public sealed class SoundBankTests
     }
 
     [Fact]
-    public void Sounds_are_the_same_on_every_run()
+    public void Two_engines_of_one_seed_make_every_sound_byte_for_byte_alike_whichever_comes_first()
     {
-        var a = SoundBank.Jungle(7u, 2);
-        var b = SoundBank.Jungle(7u, 2);
-        Assert.Equal(a, b);
+        var a = Made(AllPaths);
+        var b = Made(AllPaths.Reverse().ToArray());
+        foreach (var path in AllPaths)
+            Assert.True(a[path].AsSpan().SequenceEqual(b[path]), $"{path} differs between the two engines");
+    }
+
+    [Fact]
+    public void A_death_cry_is_seeded_from_its_path_by_a_hash_every_process_agrees_on()
+    {
+        // A per-process string hash would give another cry on each run.
+        Assert.Equal(0x2D7508E1u, SoundBank.CrySeed("SFX/DeathSFXDeer"));
+    }
+
+    /// <summary>The samples of every path as bytes, made in the given order in a fresh engine.</summary>
+    private static Dictionary<string, byte[]> Made(string[] order)
+    {
+        var host = new HeadlessHost(new EngineOptions { Seed = 5 });
+        SoundBank.Register(host.Engine.Resources);
+        var made = new Dictionary<string, byte[]>();
+        foreach (var path in order)
+            made[path] = MemoryMarshal.AsBytes(host.Engine.Resources.Load<AudioClip>(path)!.Samples.AsSpan()).ToArray();
+        return made;
     }
 }

@@ -139,6 +139,18 @@ public sealed class DesktopSmokeTests : IDisposable
         Assert.True(shades.Count > 150, $"the scene looks flat: {shades.Count} shades");
     }
 
+    [XvfbFact]
+    public void A_start_through_the_boot_and_loading_screens_into_the_hunt_reports_no_missing_camera()
+    {
+        Assert.True(DesktopRun.CanOpenWindow, "CI=true but there is no DISPLAY and no xvfb-run.");
+        // 150 frames of 0.02 s: boot, a second of loading, then the hunt.
+        var (code, output) = DesktopRun.Run(true, "--frames", "150", "--frame-time", "0.02", "--fps", "0", "--data-dir", _dir, "--seed", "3");
+        Assert.True(code == 0, $"exit code {code}:\n{output}");
+        Assert.Contains("Ran 150 frames", output);
+        Assert.DoesNotContain("No enabled camera", output);
+        Assert.True(output.Contains("meshes in", StringComparison.Ordinal) && !output.Contains("drew 0 meshes", StringComparison.Ordinal), output);
+    }
+
     [Fact]
     public void A_bad_command_line_exits_with_2_and_the_usage()
     {
@@ -153,7 +165,7 @@ public sealed class DesktopSmokeTests : IDisposable
     {
         var (code, output) = DesktopRun.Run(false, "--scene", "Nowhere", "--data-dir", _dir);
         Assert.Equal(2, code);
-        Assert.Contains("Scene 'Nowhere' is not in the build list; known scenes: Boot, Menu, GameLoading, MenuLoading, levelfailed, Hunt, Sandbox", output);
+        Assert.Contains("Scene 'Nowhere' is not in the build list; known scenes: Boot, Menu, GameLoading, MenuLoading, levelfailed, Hunt, Sandbox, Plain.", output);
     }
 
     /// <summary>Channel values 0 to 1 of a decoded frame, row 0 at the top.</summary>

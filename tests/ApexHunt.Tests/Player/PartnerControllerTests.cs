@@ -21,9 +21,9 @@ public sealed class PartnerControllerTests
         var w = new Walk();
         w.Host = new HeadlessHost(setup: e =>
         {
-            e.NavMesh = NavMesh.Build(new NavMeshBuildSettings { Min = new(-30f, 0f, -30f), Max = new(30f, 0f, 30f), CellSize = 0.5f });
-            e.Scenes.Add("Walk", _ =>
+            e.Scenes.Add("Walk", scene =>
             {
+                scene.NavMesh = NavMesh.Build(new NavMeshBuildSettings { Min = new(-30f, 0f, -30f), Max = new(30f, 0f, 30f), CellSize = 0.5f });
                 w.Leader = new GameObject("Leader");
                 w.Leader.Transform.Position = new Vector3(10f, 0f, 0f);
                 var partner = new GameObject("Partner");

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using ApexHunt.Engine;
 using ApexHunt.Engine.Hosting;
@@ -76,6 +77,33 @@ public sealed class TargetAcquisitionTests
 
         Assert.True(hunt.EnemyPanel.ActiveSelf);
         Assert.Equal(reported, hunt.EnemyPanelName.Text);
+    }
+
+    [Fact]
+    public void Both_searches_write_every_distance_they_weigh_to_the_log_the_game_keeps()
+    {
+        using var hunt = new HuntScene();
+        Assert.Equal(LogLevel.Info, hunt.Engine.Log.MinimumLevel);
+        // 1.80 and 3.00 units from the predator; from its attack point at the jaws, what the
+        // predator's model makes of them.
+        var zebraAt = new Vector3(1.5f, 0f, 1f);
+        var deerAt = new Vector3(0f, 0f, 3f);
+        hunt.Spawn("Zebra", zebraAt);
+        hunt.Spawn("Deer", deerAt);
+        var jaws = hunt.AttackPoint.Transform.Position;
+        string FromJaws(Vector3 at) => Vector3.Distance(jaws, at).ToString("0.00", CultureInfo.InvariantCulture);
+        var distances = new List<string>();
+        hunt.Engine.Log.LineWritten += (level, line) =>
+        {
+            if (float.TryParse(line, NumberStyles.Float, CultureInfo.InvariantCulture, out _)) distances.Add(line);
+        };
+
+        hunt.StepSeconds(FirstSearch);
+        Assert.Equal(new[] { "1.80", "3.00" }, distances);
+        distances.Clear();
+        hunt.Input.Action("Attack");
+
+        Assert.Equal(new[] { FromJaws(zebraAt), FromJaws(deerAt) }, distances);
     }
 
     [Fact]

@@ -276,6 +276,56 @@ public sealed class EnemyControllerTests
         Assert.True(Vector3.Distance(bodyAt, croc.Transform.Position) < 0.05f);
     }
 
+    public static TheoryData<string, Vector3, Vector3, bool> FirstChecks => new()
+    {
+        // Noticed from 5 units and unable to close in: the path left stays above the strike range.
+        { "standing off", Vector3.Zero, new Vector3(0f, 0f, 6f), false },
+        // An animal standing off the walkable area can plan no path: no path is not "arrived".
+        { "no path", new Vector3(58f, 0f, 0f), new Vector3(63f, 0f, 1f), false },
+        { "within reach", Vector3.Zero, new Vector3(0f, 0f, 2.5f), true },
+    };
+
+    [Theory]
+    [MemberData(nameof(FirstChecks))]
+    public void An_aggressive_animal_strikes_only_when_its_path_left_is_within_its_strike_range(string situation, Vector3 predatorAt, Vector3 animalAt, bool strikes)
+    {
+        var options = new HuntOptions { PredatorAt = predatorAt };
+        // Speed 0: it notices the predator and turns to chase, but stays where it is.
+        options.Species["Crocodile"] = new AnimalSetup { Behavior = AnimalType.aggressive, MinimumDistanceForAttack = 2f, StoppingDistance = 0.3f };
+        using var hunt = new HuntScene(options);
+        var croc = hunt.Spawn("Crocodile", animalAt);
+        float health = hunt.Controller.PlayerHealth;
+
+        hunt.StepSeconds(2.05f);
+        Assert.Equal(1, AnimState(croc));
+        Assert.True(strikes == hunt.Controller.PlayerHealth < health, situation);
+        hunt.StepSeconds(4f);
+
+        Assert.Equal(strikes, hunt.Controller.PlayerHealth < health);
+        Assert.Equal(strikes, hunt.Engine.Log.Contains("attack"));
+    }
+
+    [Fact]
+    public void An_animal_killed_at_full_run_stops_where_it_falls()
+    {
+        var options = new HuntOptions { Power = 10f };
+        options.Species["Crocodile"] = new AnimalSetup { Behavior = AnimalType.aggressive, Speed = 5f, StoppingDistance = 1f };
+        using var hunt = new HuntScene(options);
+        var croc = hunt.Spawn("Crocodile", new Vector3(0f, 0f, 7.5f));
+        // Runs at the predator's attack point (1 unit ahead of it) and comes into reach still fast.
+        Assert.True(hunt.Host.StepUntil(() => croc.Transform.Position.Z < 4.2f, 60 * 5, HuntScene.Frame));
+        Assert.True(croc.agent!.Velocity.Length() > 3f, $"running at {croc.agent.Velocity.Length()}");
+
+        hunt.Input.Action("Attack");
+        Assert.False(croc.isalive);
+        var fellAt = croc.Transform.Position;
+        hunt.StepSeconds(2f);
+
+        Assert.True(Vector3.Distance(fellAt, croc.Transform.Position) < 0.01f, $"slid {Vector3.Distance(fellAt, croc.Transform.Position)} units");
+        Assert.Equal(0f, croc.agent.Speed);
+        Assert.Equal(0f, croc.agent.AngularSpeed);
+    }
+
     [Fact]
     public void The_remove_body_animation_event_hides_the_animal_and_frees_its_body()
     {
@@ -300,6 +350,10 @@ public sealed class EnemyControllerTests
         hunt.Spawn("Deer", new Vector3(3f, 0f, 0f));
         hunt.StepSeconds(5f);
         hunt.Input.Sprint(true);
+        // The log keeps its last 512 lines and grows its ring until then; the search logs every
+        // distance it weighs, so fill the ring first.
+        hunt.Engine.MakeCurrent();
+        for (int i = 0; i < 512; i++) Debug.Log("warm");
 
         long before = GC.GetAllocatedBytesForCurrentThread();
         hunt.StepSeconds(2f);

@@ -10,8 +10,14 @@ public sealed class StateBehaviorTests
     private sealed class Receiver : Behaviour
     {
         public readonly List<bool> Calls = new();
+        public int Bare;
 
         private void Feeding(bool on) => Calls.Add(on);
+
+        // Same names without the bool: a start/end signal must not reach these.
+        private void Feeding() => Bare++;
+
+        private void Grazing() => Bare++;
     }
 
     private static (HeadlessHost Host, Animator Animator, Receiver Receiver, List<string> Problems) Build(string message)
@@ -49,13 +55,16 @@ public sealed class StateBehaviorTests
         host.Step();
 
         Assert.Equal(new[] { true, false }, receiver.Calls);
+        Assert.Equal(0, receiver.Bare);
         Assert.Empty(problems);
     }
 
-    [Fact]
-    public void A_name_nobody_answers_is_dropped_quietly()
+    [Theory]
+    [InlineData("NoSuchOperation")]
+    [InlineData("Grazing")]
+    public void A_name_nobody_answers_with_a_bool_is_dropped_quietly(string message)
     {
-        var (host, animator, receiver, problems) = Build("NoSuchOperation");
+        var (host, animator, receiver, problems) = Build(message);
 
         animator.Play("Eat");
         host.Step();
@@ -63,6 +72,7 @@ public sealed class StateBehaviorTests
         host.Step();
 
         Assert.Empty(receiver.Calls);
+        Assert.Equal(0, receiver.Bare);
         Assert.Empty(problems);
     }
 }

@@ -8,6 +8,9 @@ namespace ApexHunt.Content.Sound;
 /// "SFX/Jump" (the UI click), "SFX/Roar", "SFX/Attack/0" and "/1", a death cry per species at
 /// "SFX/DeathSFX" + name, the predator's <see cref="PredatorDeathPath"/>, the jungle ambiences
 /// "SFX/jungle1" to "SFX/jungle3", the rain loop and the background music.
+/// <para>Each clip's noise is seeded by a constant or by a stable hash of its path, never by the
+/// game's random streams: a sound is an asset, the same sample for sample on every run, whatever
+/// the seed and whichever clip is made first.</para>
 /// </summary>
 public static class SoundBank
 {
@@ -26,9 +29,9 @@ public static class SoundBank
         // Each species' death cry, in the character the catalog gives it.
         foreach (var species in SpeciesCatalog.All)
         {
-            string name = species.Name, path = species.DeathSound;
+            string path = species.DeathSound;
             var cry = species.Cry;
-            uint seed = (uint)name.GetHashCode(StringComparison.Ordinal) | 1u;
+            uint seed = CrySeed(path);
             resources.RegisterFactory(path, () => Clip(path, Cry(cry.Pitch, cry.Length, cry.Growl, seed, cry.Trumpet)));
         }
         resources.RegisterFactory(PredatorDeathPath, () => Clip(PredatorDeathPath, Roar(2.0f, 85f, 31u)));
@@ -41,6 +44,9 @@ public static class SoundBank
         resources.RegisterFactory(RainPath, () => Clip(RainPath, Rain()));
         resources.RegisterFactory(MusicPath, () => Clip(MusicPath, Music.Compose()));
     }
+
+    /// <summary>Noise seed of the death cry at <paramref name="path"/>.</summary>
+    internal static uint CrySeed(string path) => GameRandom.StableHash(path) | 1u;
 
     private static AudioClip Clip(string name, float[] samples) => new(name, samples, Synth.Rate, 1);
 
