@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using ApexHunt.Engine.Audio;
 using ApexHunt.Wildlife;
 
@@ -22,28 +23,35 @@ public static class SoundBank
 
     public static void Register(ResourceRegistry resources)
     {
-        resources.RegisterFactory("SFX/Jump", () => Clip("SFX/Jump", Click()));
-        resources.RegisterFactory("SFX/Roar", () => Clip("SFX/Roar", Roar(1.6f, 110f, 7u)));
-        resources.RegisterFactory("SFX/Attack/0", () => Clip("SFX/Attack/0", Swipe(11u, 140f)));
-        resources.RegisterFactory("SFX/Attack/1", () => Clip("SFX/Attack/1", Swipe(23u, 175f)));
+        Add(resources, "SFX/Jump", Click);
+        Add(resources, "SFX/Roar", () => Roar(1.6f, 110f, 7u));
+        Add(resources, "SFX/Attack/0", () => Swipe(11u, 140f));
+        Add(resources, "SFX/Attack/1", () => Swipe(23u, 175f));
         // Each species' death cry, in the character the catalog gives it.
         foreach (var species in SpeciesCatalog.All)
         {
             string path = species.DeathSound;
             var cry = species.Cry;
             uint seed = CrySeed(path);
-            resources.RegisterFactory(path, () => Clip(path, Cry(cry.Pitch, cry.Length, cry.Growl, seed, cry.Trumpet)));
+            Add(resources, path, () => Cry(cry.Pitch, cry.Length, cry.Growl, seed, cry.Trumpet));
         }
-        resources.RegisterFactory(PredatorDeathPath, () => Clip(PredatorDeathPath, Roar(2.0f, 85f, 31u)));
+        Add(resources, PredatorDeathPath, () => Roar(2.0f, 85f, 31u));
         for (int n = 1; n <= 3; n++)
         {
             int variant = n;
-            string path = "SFX/jungle" + n;
-            resources.RegisterFactory(path, () => Clip(path, Jungle((uint)(variant * 7919), variant)));
+            Add(resources, "SFX/jungle" + n, () => Jungle((uint)(variant * 7919), variant));
         }
-        resources.RegisterFactory(RainPath, () => Clip(RainPath, Rain()));
-        resources.RegisterFactory(MusicPath, () => Clip(MusicPath, Music.Compose()));
+        Add(resources, RainPath, Rain);
+        Add(resources, MusicPath, Music.Compose);
     }
+
+    // A sound is the same sample for sample wherever it is made, so each is synthesised once per
+    // process and every engine's clip shares the samples (nothing writes to a clip's samples):
+    // a second engine, or the next test, does not pay for the music again.
+    private static readonly ConcurrentDictionary<string, Lazy<float[]>> Made = new(StringComparer.Ordinal);
+
+    private static void Add(ResourceRegistry resources, string path, Func<float[]> make)
+        => resources.RegisterFactory(path, () => Clip(path, Made.GetOrAdd(path, _ => new Lazy<float[]>(make)).Value));
 
     /// <summary>Noise seed of the death cry at <paramref name="path"/>.</summary>
     internal static uint CrySeed(string path) => GameRandom.StableHash(path) | 1u;
