@@ -1,4 +1,5 @@
 using ApexHunt.Content.Models;
+using ApexHunt.Content.Sprites;
 using ApexHunt.Hunt;
 using ApexHunt.Platform;
 using ApexHunt.Ui;
@@ -36,6 +37,11 @@ public static partial class HuntScene
         public Button Resume = null!, Replay = null!, Menu = null!, Info = null!, Task = null!;
         public Button SoundToggle = null!, MusicToggle = null!;
         public UIRect Joystick = null!, JoystickKnob = null!, LookPad = null!;
+        public Image[] RowBacks = new Image[3];
+        public GameObject[] RowTicks = new GameObject[3];
+        public UIRect EatRing = null!;
+        public Image SleepShade = null!;
+        public UIRect SleepLabel = null!;
     }
 
     private static HudRefs BuildHud(MapLayout layout, IReadOnlyList<int> predators)
@@ -49,6 +55,7 @@ public static partial class HuntScene
         // The look pad first: it has no picture and sits under everything else.
         hud.LookPad = Node(root, "LookPad", Stretch(new Vector2(0.42f, 0f), Vector2.One)).GetComponent<UIRect>()!;
 
+        BuildSleepShade(hud, root);
         BuildHurtPanel(hud, root);
         BuildPlayerPanel(hud, root, predators);
         BuildHuntBox(hud, root);
@@ -58,11 +65,24 @@ public static partial class HuntScene
         BuildControls(hud, root);
         BuildHelpLine(root);
         BuildPausePanel(hud, root);
+        // Under the enemy panel, clear of the corners' controls.
+        Util.FrameRateMeter.Build(root.Transform, UIPlace.At(0.5f, 0f, 0f, 104f, 180f, 26f));
         return hud;
     }
 
     private static UIPlace FromTopLeft(float x, float y, float width, float height)
         => At(TopLeft, TopLeft, new Vector2(x, y), new Vector2(width, height));
+
+    /// <summary>The soft dark-blue shade and the "Zzz" of a sleeping predator, hidden while awake.</summary>
+    private static void BuildSleepShade(HudRefs hud, GameObject root)
+    {
+        hud.SleepShade = Panel(root, "SleepShade", Fill(), UiPalette.SleepShade);
+        hud.SleepShade.GameObject.SetActive(false);
+        var zzz = Text(root, "Zzz", At(Centre, Centre, new Vector2(40f, -150f), new Vector2(200f, 80f)), "Zzz",
+            UiText.Hud.WithSize(54f).WithColor(UiPalette.SleepText)).GameObject;
+        zzz.SetActive(false);
+        hud.SleepLabel = zzz.GetComponent<UIRect>()!;
+    }
 
     private static void BuildHurtPanel(HudRefs hud, GameObject root)
     {
@@ -119,11 +139,17 @@ public static partial class HuntScene
         var rows = new HuntBoxRow[3];
         for (int i = 1; i <= 3; i++)
         {
-            var row = Panel(box, $"Row{i}", FromTopLeft(8f, 44f + (i - 1) * 46f, 184f, 42f), UiPalette.PanelLight, 10f).GameObject;
+            var back = Panel(box, $"Row{i}", FromTopLeft(8f, 44f + (i - 1) * 46f, 184f, 42f), UiPalette.PanelLight, 10f);
+            hud.RowBacks[i - 1] = back;
+            var row = back.GameObject;
             // The manager swaps in the species' sprite; the tint stays white so icons show true.
             var icon = Picture(row, "Icon", At(MiddleLeft, MiddleLeft, new Vector2(2f, 0f), new Vector2(40f, 40f)), HudIcons.ThinRing, keepAspect: true);
             var count = Text(row, "Count", At(MiddleRight, MiddleRight, new Vector2(-12f, 0f), new Vector2(110f, 36f)), "0/0",
                 UiText.Hud.WithSize(24f).Aligned(TextAnchor.MiddleRight));
+            // Shown when the row is full (after the count, so the row's first children stay icon and count).
+            var tick = Picture(row, "Tick", At(MiddleLeft, MiddleLeft, new Vector2(46f, 0f), new Vector2(30f, 30f)), HudMarks.Tick, UiPalette.Tick).GameObject;
+            tick.SetActive(false);
+            hud.RowTicks[i - 1] = tick;
             rows[i - 1] = new HuntBoxRow(row, icon, count);
         }
         hud.HuntBox = new HuntBoxView(box, rows);
@@ -175,8 +201,10 @@ public static partial class HuntScene
         const float size = 200f, view = 182f;
         var map = Picture(root, "MiniMap", At(TopRight, TopRight, new Vector2(-16f, 14f), new Vector2(size, size)), HudIcons.Disc, UiPalette.MapBack).GameObject;
         var viewImage = Picture(map, "MapView", At(Centre, Centre, Vector2.Zero, new Vector2(view, view)), null);
-        var markers = Node(map, "Markers", At(Centre, Centre, Vector2.Zero, new Vector2(view, view)));
+        var heading = Picture(map, "Heading", At(Centre, Centre, Vector2.Zero, new Vector2(104f, 104f)), HeadingWedges.All[0], UiPalette.MapHeading);
         var icon = Picture(map, "PlayerIcon", At(Centre, Centre, Vector2.Zero, new Vector2(38f, 38f)), HudIcons.Arrow, keepAspect: true);
+        // Above the player's icon, so an animal right beside the predator still shows.
+        var markers = Node(map, "Markers", At(Centre, Centre, Vector2.Zero, new Vector2(view, view)));
         Picture(map, "Frame", At(Centre, Centre, Vector2.Zero, new Vector2(size, size)), HudIcons.ThinRing, UiPalette.Accent);
         var north = Picture(map, "North", At(TopCentre, Centre, new Vector2(0f, 6f), new Vector2(26f, 26f)), HudIcons.Disc, UiPalette.MapNorth).GameObject;
         Text(north, "N", Fill(), "N", UiText.Badge.WithColor(UiPalette.Accent));
@@ -185,6 +213,8 @@ public static partial class HuntScene
         {
             PlayerIcon = icon,
             MapImage = viewImage,
+            HeadingImage = heading,
+            HeadingSprites = HeadingWedges.All,
             WorldMap = MiniMapPicture(layout),
             WorldMin = new Vector2(-Terrain.Half, -Terrain.Half),
             WorldSize = Terrain.Size,
@@ -231,6 +261,7 @@ public static partial class HuntScene
         ring.Fill = FillMethod.Radial360;
         ring.FillAmount = 1f;
         ring.Transform.SetSiblingIndex(0);
+        hud.EatRing = ring.GetComponent<UIRect>()!;
         hud.Eat.GameObject.SetActive(false);
         hud.EatView = new EatButtonView(hud.Eat.GameObject, hud.Eat, ring);
         hud.Sleep = HudRound(root, "SleepButton", new Vector2(-440f, -84f), 96f, HudIcons.Moon, UiPalette.Sleep, UiPalette.SleepRing, "SLEEP");

@@ -69,6 +69,16 @@ public static class UiPalette
     public static readonly Color StickRing = new(1f, 1f, 1f, 0.35f);
     public static readonly Color StickKnob = new(1f, 1f, 1f, 0.55f);
 
+    /// <summary>The heading wedge on the minimap.</summary>
+    public static readonly Color MapHeading = new(1f, 0.95f, 0.75f, 0.85f);
+
+    /// <summary>The tick on a full HUNT-box row.</summary>
+    public static readonly Color Tick = Color.FromHex("#8be36b");
+
+    /// <summary>The night-blue shade of a sleeping predator (it fades in from clear) and its "Zzz".</summary>
+    public static readonly Color SleepShade = new(0.03f, 0.04f, 0.12f, 0f);
+    public static readonly Color SleepText = Color.FromHex("#c9d6ff");
+
     /// <summary>The red flash of a strike, clear until it plays.</summary>
     public static readonly Color HurtFlash = new(0.85f, 0.06f, 0.04f, 0f);
 

@@ -24,6 +24,9 @@ public static class UiText
     /// <summary>A dialog's message.</summary>
     public static readonly UiTextStyle Message = new(24f, UiPalette.WindowText, Outline: false);
 
+    /// <summary>A loading screen's typed tip.</summary>
+    public static readonly UiTextStyle Tip = new(30f, UiPalette.WindowText, Align: TextAnchor.UpperCenter);
+
     /// <summary>Captions of the big dialog and screen buttons.</summary>
     public static readonly UiTextStyle ButtonCaption = new(32f, Color.White, Bold: true);
 
