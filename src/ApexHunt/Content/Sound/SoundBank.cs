@@ -1,11 +1,11 @@
-using System.Collections.Concurrent;
 using ApexHunt.Engine.Audio;
 using ApexHunt.Wildlife;
 
 namespace ApexHunt.Content.Sound;
 
 /// <summary>
-/// Every sound the game plays, synthesised on first load and registered by resource path:
+/// Every sound the game plays, synthesised once per process (see <see cref="SoundCache"/>) and
+/// registered by resource path:
 /// "SFX/Jump" (the UI click), "SFX/Roar", "SFX/Attack/0" and "/1", a death cry per species at
 /// "SFX/DeathSFX" + name, the predator's <see cref="PredatorDeathPath"/>, the jungle ambiences
 /// "SFX/jungle1" to "SFX/jungle3", the rain loop and the background music.
@@ -21,42 +21,51 @@ public static class SoundBank
     /// <summary>The predator's own death roar, kept under the lioness's name.</summary>
     public const string PredatorDeathPath = "SFX/DeathSFX/" + SpeciesCatalog.Lioness;
 
-    public static void Register(ResourceRegistry resources)
+    public static void Register(ResourceRegistry resources) => Recipes(resources.RegisterFactory);
+
+    /// <summary>Makes every sound on a worker thread, so the hunt that follows finds them made; a
+    /// sound asked for before the worker reaches it is made by whoever asks first.</summary>
+    public static Task Prepare() => Task.Run(() =>
     {
-        Add(resources, "SFX/Jump", Click);
-        Add(resources, "SFX/Roar", () => Roar(1.6f, 110f, 7u));
-        Add(resources, "SFX/Attack/0", () => Swipe(11u, 140f));
-        Add(resources, "SFX/Attack/1", () => Swipe(23u, 175f));
+        var makers = new List<Func<object>>();
+        Recipes((_, make) => makers.Add(make));
+        foreach (var make in makers) make();
+    });
+
+    /// <summary>Hands each sound's path and maker to <paramref name="add"/>. Each maker goes
+    /// through <see cref="SoundCache"/> under its path and seed.</summary>
+    private static void Recipes(Action<string, Func<object>> add)
+    {
+        add("SFX/Jump", () => Clip("SFX/Jump", 0u, Click));
+        add("SFX/Roar", () => Clip("SFX/Roar", 7u, () => Roar(1.6f, 110f, 7u)));
+        add("SFX/Attack/0", () => Clip("SFX/Attack/0", 11u, () => Swipe(11u, 140f)));
+        add("SFX/Attack/1", () => Clip("SFX/Attack/1", 23u, () => Swipe(23u, 175f)));
         // Each species' death cry, in the character the catalog gives it.
         foreach (var species in SpeciesCatalog.All)
         {
             string path = species.DeathSound;
             var cry = species.Cry;
             uint seed = CrySeed(path);
-            Add(resources, path, () => Cry(cry.Pitch, cry.Length, cry.Growl, seed, cry.Trumpet));
+            add(path, () => Clip(path, seed, () => Cry(cry.Pitch, cry.Length, cry.Growl, seed, cry.Trumpet)));
         }
-        Add(resources, PredatorDeathPath, () => Roar(2.0f, 85f, 31u));
+        add(PredatorDeathPath, () => Clip(PredatorDeathPath, 31u, () => Roar(2.0f, 85f, 31u)));
         for (int n = 1; n <= 3; n++)
         {
             int variant = n;
-            Add(resources, "SFX/jungle" + n, () => Jungle((uint)(variant * 7919), variant));
+            string path = "SFX/jungle" + n;
+            uint seed = (uint)(variant * 7919);
+            add(path, () => Clip(path, seed, () => Jungle(seed, variant)));
         }
-        Add(resources, RainPath, Rain);
-        Add(resources, MusicPath, Music.Compose);
+        add(RainPath, () => Clip(RainPath, 4242u, Rain));
+        add(MusicPath, () => Clip(MusicPath, 0u, Music.Compose));
     }
-
-    // A sound is the same sample for sample wherever it is made, so each is synthesised once per
-    // process and every engine's clip shares the samples (nothing writes to a clip's samples):
-    // a second engine, or the next test, does not pay for the music again.
-    private static readonly ConcurrentDictionary<string, Lazy<float[]>> Made = new(StringComparer.Ordinal);
-
-    private static void Add(ResourceRegistry resources, string path, Func<float[]> make)
-        => resources.RegisterFactory(path, () => Clip(path, Made.GetOrAdd(path, _ => new Lazy<float[]>(make)).Value));
 
     /// <summary>Noise seed of the death cry at <paramref name="path"/>.</summary>
     internal static uint CrySeed(string path) => GameRandom.StableHash(path) | 1u;
 
-    private static AudioClip Clip(string name, float[] samples) => new(name, samples, Synth.Rate, 1);
+    /// <summary>A clip over the cached samples of the sound at <paramref name="path"/> made from
+    /// <paramref name="seed"/> (0 for sounds without noise).</summary>
+    private static AudioClip Clip(string path, uint seed, Func<float[]> make) => new(path, SoundCache.Get(path, seed, make), Synth.Rate, 1);
 
     /// <summary>A soft wooden tick with a quick downward chirp.</summary>
     internal static float[] Click()
