@@ -39,6 +39,9 @@ public static class UiText
     /// <summary>Dark text on the gold task badge.</summary>
     public static readonly UiTextStyle Badge = new(15f, UiPalette.TextOnAccent, Bold: true, Outline: false);
 
+    /// <summary>The frame-rate meter's reading.</summary>
+    public static readonly UiTextStyle Meter = new(20f, Color.White, Bold: true);
+
     /// <summary>The small help line at the bottom of the hunt.</summary>
     public static readonly UiTextStyle Help = new(14f, new Color(1f, 1f, 1f, 0.88f));
 }
