@@ -172,7 +172,8 @@ public sealed partial class GameManager : Behaviour
         if (PlayerPrefs.GetInt(SavedKeys.FirstDeath) == 0)
             PopUpManager.instance!.DisplayPopUp("Objective", "Only hunt those animals which are listed in HUNT box.");
 
-        PlayerPunchPower = PlayerPrefs.GetFloat(SavedKeys.PlayerPower);
+        // NaN or infinity would leave every hit animal immortal or show nonsense; 2 is the first-run strength.
+        PlayerPunchPower = PlayerPrefs.GetUsableFloat(SavedKeys.PlayerPower, 2f);
     }
 
     /// <summary>Sets the run flag from a run button.</summary>
