@@ -120,6 +120,9 @@ public static class UiPalette
     public static readonly Color Sleep = new(0.12f, 0.14f, 0.3f, 0.8f);
     public static readonly Color SleepRing = Color.FromHex("#b9c8ff");
 
+    /// <summary>A warning strip (a save that failed).</summary>
+    public static readonly Color Warning = new(0.45f, 0.12f, 0.10f, 0.92f);
+
     /// <summary>The "off" look of a channel's close button.</summary>
     public static readonly Color Off = Color.FromHex("#ff8a7a");
 

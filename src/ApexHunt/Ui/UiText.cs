@@ -39,6 +39,9 @@ public static class UiText
     /// <summary>Dark text on the gold task badge.</summary>
     public static readonly UiTextStyle Badge = new(15f, UiPalette.TextOnAccent, Bold: true, Outline: false);
 
+    /// <summary>A notice on a warning strip.</summary>
+    public static readonly UiTextStyle Notice = new(22f, Color.White, Bold: true, Outline: false);
+
     /// <summary>The frame-rate meter's reading.</summary>
     public static readonly UiTextStyle Meter = new(20f, Color.White, Bold: true);
 
