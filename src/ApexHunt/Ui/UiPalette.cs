@@ -120,6 +120,28 @@ public static class UiPalette
     public static readonly Color Sleep = new(0.12f, 0.14f, 0.3f, 0.8f);
     public static readonly Color SleepRing = Color.FromHex("#b9c8ff");
 
+    /// <summary>The house ad's card and the promotion tile's frame: warm paper.</summary>
+    public static readonly Color Card = new(0.97f, 0.95f, 0.9f);
+    public static readonly Color Cream = new(0.96f, 0.92f, 0.82f);
+
+    /// <summary>Dark ink on paper, and its softer grey for a subtitle.</summary>
+    public static readonly Color Ink = new(0.16f, 0.13f, 0.1f);
+    public static readonly Color InkSoft = new(0.35f, 0.32f, 0.28f);
+    public static readonly Color InkWarm = new(0.2f, 0.16f, 0.1f);
+
+    /// <summary>A link on paper.</summary>
+    public static readonly Color Link = new(0.3f, 0.4f, 0.6f);
+
+    /// <summary>Where a downloaded picture will be, until it arrives.</summary>
+    public static readonly Color PicturePending = new(0.85f, 0.88f, 0.8f);
+    public static readonly Color IconPending = new(0.8f, 0.82f, 0.76f);
+
+    /// <summary>Behind a full-screen ad.</summary>
+    public static readonly Color DimAd = new(0f, 0f, 0f, 0.8f);
+
+    /// <summary>A window laid over another (the ad's privacy note).</summary>
+    public static readonly Color WindowDeep = new(0.12f, 0.14f, 0.18f, 0.97f);
+
     /// <summary>A warning strip (a save that failed).</summary>
     public static readonly Color Warning = new(0.45f, 0.12f, 0.10f, 0.92f);
 

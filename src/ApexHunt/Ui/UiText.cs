@@ -39,6 +39,13 @@ public static class UiText
     /// <summary>Dark text on the gold task badge.</summary>
     public static readonly UiTextStyle Badge = new(15f, UiPalette.TextOnAccent, Bold: true, Outline: false);
 
+    /// <summary>Bold dark text on paper (an ad's title), its soft subtitle, the promotion
+    /// tile's caption and a link.</summary>
+    public static readonly UiTextStyle OnCard = new(36f, UiPalette.Ink, Bold: true, Outline: false);
+    public static readonly UiTextStyle OnCardSoft = new(24f, UiPalette.InkSoft, Outline: false);
+    public static readonly UiTextStyle OnCream = new(20f, UiPalette.InkWarm, Bold: true, Outline: false);
+    public static readonly UiTextStyle Link = new(20f, UiPalette.Link, Outline: false);
+
     /// <summary>A notice on a warning strip.</summary>
     public static readonly UiTextStyle Notice = new(22f, Color.White, Bold: true, Outline: false);
 
