@@ -33,7 +33,7 @@ public sealed class HuntCase : BenchCase
     public const int GameAnimals = 6;
 
     /// <summary>Species that flee: a crowd drawn from these cannot end the run.</summary>
-    private static readonly string[] Fleeing = { "Deer", "Zebra", "Rabbit", "Ibex" };
+    private static readonly string[] Fleeing = { SpeciesCatalog.Deer, SpeciesCatalog.Zebra, SpeciesCatalog.Rabbit, SpeciesCatalog.Ibex };
 
     private readonly string _name;
     private readonly int _animals;

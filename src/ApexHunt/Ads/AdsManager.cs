@@ -1,3 +1,4 @@
+using ApexHunt.Progress;
 using ApexHunt.Util;
 
 namespace ApexHunt.Ads;
@@ -38,7 +39,7 @@ public sealed class AdsManager : Behaviour
     /// <summary>Removes ads for good: the key is stored and saved at once.</summary>
     public void RemoveAds()
     {
-        PlayerPrefs.SetInt("RemoveAds", 1);
+        PlayerPrefs.SetInt(SavedKeys.RemoveAds, 1);
         PlayerPrefs.Save();
     }
 

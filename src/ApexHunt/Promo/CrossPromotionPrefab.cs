@@ -1,4 +1,4 @@
-using ApexHunt.Screens;
+using ApexHunt.Ui;
 
 namespace ApexHunt.Promo;
 
@@ -20,23 +20,14 @@ public static class CrossPromotionPrefab
     public static void Build(GameObject root)
     {
         var manager = new CPManager();
-        var canvas = UIBuilder.Canvas("CrossPromotionCanvas", SortOrder);
-        canvas.Transform.SetParent(root.Transform, false);
+        var canvas = UiKit.Canvas("CrossPromotionCanvas", SortOrder, root).GameObject;
 
-        var frame = UIBuilder.Panel(canvas, UIPlace.At(0f, 0.5f, 28f, 40f, 150f, 176f), new Color(0.96f, 0.92f, 0.82f), "IconContainer");
-        frame.CornerRadius = 26f;
-        var button = frame.GameObject.AddComponent(new Button { TargetGraphic = frame });
-        button.OnClick.AddListener(manager.OnCPIconClick);
-        var icon = UIBuilder.Image(frame, UIPlace.At(0.5f, 0f, 0f, 8f, 134f, 134f), null, name: "Icon");
-        icon.RaycastTarget = false;
-        icon.PreserveAspect = true;
-        var tag = UIBuilder.Panel(frame, UIPlace.At(1f, 0f, 6f, -6f, 44f, 26f), ScreenStyle.CancelColor, "AdTag");
-        tag.CornerRadius = 8f;
-        tag.RaycastTarget = false;
-        var tagText = UIBuilder.Label(tag, UIPlace.Fill, "AD", 18f, name: "Text");
-        tagText.Bold = true;
-        var caption = UIBuilder.Label(frame, UIPlace.At(0.5f, 1f, 0f, -4f, 150f, 30f), "More games", 20f, color: new Color(0.2f, 0.16f, 0.1f), name: "Caption");
-        caption.Bold = true;
+        var frame = UiKit.Panel(canvas, "IconContainer", UIPlace.At(0f, 0.5f, 28f, 40f, 150f, 176f), UiPalette.Cream, 26f, blocks: true);
+        UiKit.Press(frame, manager.OnCPIconClick);
+        var icon = UiKit.Picture(frame.GameObject, "Icon", UIPlace.At(0.5f, 0f, 0f, 8f, 134f, 134f), null, keepAspect: true);
+        var tag = UiKit.Panel(frame.GameObject, "AdTag", UIPlace.At(1f, 0f, 6f, -6f, 44f, 26f), UiPalette.Cancel, 8f);
+        UiKit.Text(tag.GameObject, "Text", UIPlace.Fill, "AD", UiText.Notice.WithSize(18f));
+        UiKit.Text(frame.GameObject, "Caption", UIPlace.At(0.5f, 1f, 0f, -4f, 150f, 30f), "More games", UiText.OnCream.WithSize(20f));
         frame.GameObject.SetActive(false);
 
         manager.IconContainer = frame.GameObject;

@@ -6,7 +6,10 @@ namespace ApexHunt.Scenes;
 /// and the rating check runs only while the scene at index 1 ("Menu") is active.</summary>
 public static class GameScenes
 {
-    public static void Register(ApexHunt.Engine.Engine engine)
+    public static void Register(ApexHunt.Engine.Engine engine) => Register(engine, null);
+
+    /// <param name="hunt">What the hunt scene is made of; the game's own hunt when null.</param>
+    public static void Register(ApexHunt.Engine.Engine engine, HuntSetup? hunt)
     {
         var scenes = engine.Scenes;
         scenes.Add(BootScene.SceneName, BootScene.Build);
@@ -14,6 +17,6 @@ public static class GameScenes
         scenes.Add(LoadingScenes.GameLoading, LoadingScenes.BuildGameLoading);
         scenes.Add(LoadingScenes.MenuLoading, LoadingScenes.BuildMenuLoading);
         scenes.Add(levelfailed.SceneName, LevelFailedScene.Build);
-        scenes.Add(HuntScene.SceneName, HuntScene.Build);
+        scenes.Add(HuntScene.SceneName, hunt is null ? HuntScene.Build : HuntScene.Builder(hunt));
     }
 }

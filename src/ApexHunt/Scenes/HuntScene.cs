@@ -72,22 +72,28 @@ public static partial class HuntScene
         }
     });
 
-    /// <summary>Builds the scene into the engine that is loading it.</summary>
-    public static void Build(Scene scene)
+    /// <summary>Builds the game's hunt into the engine that is loading it.</summary>
+    public static void Build(Scene scene) => Build(scene, HuntSetup.Standard);
+
+    /// <summary>A build-list entry for a hunt made of <paramref name="setup"/>.</summary>
+    public static Action<Scene> Builder(HuntSetup setup) => scene => Build(scene, setup);
+
+    /// <summary>Builds a hunt made of <paramref name="setup"/> into the engine that is loading it.</summary>
+    public static void Build(Scene scene, HuntSetup setup)
     {
         var engine = ApexHunt.Engine.Engine.Current;
         // Started straight into the hunt (a developer's --scene Hunt), the title screen never ran.
         BootScene.EnsureSingleInstances(scene);
-        var layout = Layout;
+        var layout = setup.MapOrStandard;
         scene.GroundHeight = layout.Terrain.Height;
 
         var world = BuildWorld(scene, layout);
         var points = BuildPoints(layout);
         var camera = BuildCamera();
         var rain = BuildRain(camera.Transform);
-        RegisterWildlife(engine.Resources);
-        var hud = BuildHud(layout);
-        var players = BuildPredators(layout, camera.Transform);
+        RegisterWildlife(engine.Resources, setup.Tunings);
+        var hud = BuildHud(layout, setup.Predators);
+        var players = BuildPredators(layout, camera.Transform, setup.Predators);
 
         var manager = new GameObject("GameManager");
         // The jungle sounds play through the manager's own source.
@@ -96,16 +102,18 @@ public static partial class HuntScene
         var gm = manager.AddComponent(new GameManager
         {
             pointContainer = points,
-            AnimalHealthContainer = hud.AnimalHealthContainer,
-            EatButton = hud.EatButton,
+            EnemyPanel = hud.EnemyPanel,
+            Eat = hud.EatView,
             SleepButton = hud.SleepButton,
             RainPrefab = rain,
             HurtPanel = hud.HurtPanel,
             HealthBar = hud.HealthBar,
+            HealthText = hud.HealthText,
             StaminaBar = hud.StaminaBar,
-            TaskContainer = hud.TaskContainer,
+            HuntBox = hud.HuntBox,
             PlayerCam = camera,
             PlayerIcon = hud.PlayerIcon,
+            PlayerIcons = hud.PlayerIcons,
             MiniMap = hud.MiniMap,
             PausePanel = hud.PausePanel,
             Players = players,
@@ -117,7 +125,7 @@ public static partial class HuntScene
             soundBtns = hud.SoundButtons,
             taskpanel = hud.TaskPanel,
             taskbtn = hud.TaskButton,
-            EnemyName = (string[])WildSpecies.Clone(),
+            EnemyName = [.. setup.Species],
         });
         WireHud(hud, gm, input, players);
         WireAiming(gm, hud.Root.GetComponent<TouchControls>()!, players);

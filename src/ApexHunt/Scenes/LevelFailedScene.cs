@@ -1,6 +1,8 @@
 using ApexHunt.Content.Models;
+using ApexHunt.Progress;
 using ApexHunt.Screens;
 using ApexHunt.Ui;
+using ApexHunt.Wildlife;
 using static ApexHunt.Ui.UiKit;
 
 namespace ApexHunt.Scenes;
@@ -27,13 +29,13 @@ public static class LevelFailedScene
             UiText.Hud.WithSize(24f));
 
         var card = Panel(canvas, "Card", At(Centre, Centre, new Vector2(0f, 10f), new Vector2(560f, 150f)), UiPalette.Window, 24f).GameObject;
-        int chosen = Math.Clamp(PlayerPrefs.GetInt("CurrentPlayer"), 0, PredatorModels.Count - 1);
+        int chosen = Math.Clamp(PlayerPrefs.GetInt(SavedKeys.CurrentPlayer), 0, PredatorModels.Count - 1);
         Picture(card, "Portrait", At(MiddleLeft, MiddleLeft, new Vector2(22f, 0f), new Vector2(112f, 112f)), PredatorModels.Icon(chosen), new Color(0.8f, 0.72f, 0.72f));
         Text(card, "Predator", At(TopLeft, TopLeft, new Vector2(156f, 18f), new Vector2(380f, 40f)), PredatorModels.Names[chosen].ToUpperInvariant(),
             UiText.Heading.WithSize(32f).Aligned(TextAnchor.MiddleLeft));
         Text(card, "Eaten", At(TopLeft, TopLeft, new Vector2(156f, 64f), new Vector2(380f, 30f)), $"Kills eaten: {EatenKills()}",
             UiText.Message.Aligned(TextAnchor.MiddleLeft));
-        Text(card, "Coins", At(TopLeft, TopLeft, new Vector2(156f, 100f), new Vector2(380f, 30f)), $"Coins: {PlayerPrefs.GetInt("Coins")}",
+        Text(card, "Coins", At(TopLeft, TopLeft, new Vector2(156f, 100f), new Vector2(380f, 30f)), $"Coins: {PlayerPrefs.GetInt(SavedKeys.Coins)}",
             UiText.Message.Aligned(TextAnchor.MiddleLeft));
 
         Button(canvas, "replay", At(Centre, Centre, new Vector2(-140f, 150f), new Vector2(260f, 84f)), "Replay", UiPalette.Confirm,
@@ -48,7 +50,7 @@ public static class LevelFailedScene
     private static int EatenKills()
     {
         int total = 0;
-        foreach (var species in HuntScene.WildSpecies) total += PlayerPrefs.GetInt(species);
+        foreach (var species in SpeciesCatalog.All) total += PlayerPrefs.GetInt(SavedKeys.KillCounter(species.Name));
         return total;
     }
 }

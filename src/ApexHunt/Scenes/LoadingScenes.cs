@@ -1,5 +1,6 @@
 using ApexHunt.Content.Models;
 using ApexHunt.Content.Sprites;
+using ApexHunt.Progress;
 using ApexHunt.Screens;
 using ApexHunt.Ui;
 using static ApexHunt.Ui.UiKit;
@@ -34,7 +35,7 @@ public static class LoadingScenes
         Panel(canvas, "Backdrop", Fill(), UiPalette.Backdrop, blocks: true);
         Panel(canvas, "Band", At(Centre, Centre, new Vector2(0f, -90f), new Vector2(2400f, 210f)), new Color(0f, 0f, 0f, 0.25f));
 
-        int chosen = Math.Clamp(PlayerPrefs.GetInt("CurrentPlayer"), 0, PredatorModels.Count - 1);
+        int chosen = Math.Clamp(PlayerPrefs.GetInt(SavedKeys.CurrentPlayer), 0, PredatorModels.Count - 1);
         Picture(canvas, "Predator", At(Centre, Centre, new Vector2(0f, -110f), new Vector2(170f, 170f)), PredatorModels.Icon(chosen));
         var animals = Resources.LoadAll<Sprite>(AnimalIcons.ResourcePath);
         for (int i = 0; i < animals.Length; i++)

@@ -1,4 +1,5 @@
 using ApexHunt.Content.Models;
+using ApexHunt.Progress;
 using ApexHunt.Screens;
 using ApexHunt.Ui;
 using static ApexHunt.Ui.UiKit;
@@ -28,7 +29,7 @@ public static partial class MenuScene
     /// choice is shown, so the menu opens on the predator the next hunt will use.</summary>
     private static GameObject[] BuildPredators(GameObject table)
     {
-        int chosen = PlayerPrefs.GetInt("CurrentPlayer");
+        int chosen = PlayerPrefs.GetInt(SavedKeys.CurrentPlayer);
         if ((uint)chosen >= (uint)PredatorModels.Count) chosen = 0;
         var players = new GameObject[PredatorModels.Count];
         for (int i = 0; i < players.Length; i++)

@@ -1,4 +1,5 @@
 using ApexHunt.Audio;
+using ApexHunt.Progress;
 
 namespace ApexHunt.Screens;
 
@@ -10,7 +11,7 @@ namespace ApexHunt.Screens;
 public sealed class MenuIntro : Behaviour
 {
     /// <summary>1 once the welcome has been read or skipped.</summary>
-    public const string SeenKey = "MenuIntroSeen";
+    public const string SeenKey = SavedKeys.MenuIntroSeen;
 
     public static readonly string[] Lines =
     {

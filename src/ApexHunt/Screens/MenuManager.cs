@@ -1,6 +1,7 @@
 using ApexHunt.Ads;
 using ApexHunt.Audio;
 using ApexHunt.Platform;
+using ApexHunt.Progress;
 using ApexHunt.Progression;
 
 namespace ApexHunt.Screens;
@@ -20,8 +21,8 @@ public sealed class MenuManager : Behaviour
 
     protected override void Start()
     {
-        PlayerPrefs.SetInt("soundclosed", 0);
-        PlayerPrefs.SetInt("musicclosed", 0);
+        PlayerPrefs.SetInt(SavedKeys.SoundClosed, 0);
+        PlayerPrefs.SetInt(SavedKeys.MusicClosed, 0);
         PlayerPrefs.Save();
         AdsManager.instance!.ShowCP();
     }

@@ -12,7 +12,6 @@ public static class DemoArt
     public const int BannerHeight = 256;
 
     private static readonly Lazy<Sprite[]> Badges = new(AnimalIcons.Build);
-    private static readonly string[] BadgeNames = ["Paw", "Feather", "Crocodile", "Leaf", "Deer", "Elephant", "Ibex", "Footprint", "Lioness", "Rabbit", "Rhino", "Zebra"];
 
     public static Texture2D Icon(DemoApp app)
     {
@@ -75,10 +74,14 @@ public static class DemoArt
         return true;
     }
 
+    /// <summary>The badge of that name on the species sheet (each badge carries its picture's
+    /// name); the first badge for a name the sheet does not have.</summary>
     private static Sprite Badge(string? name)
     {
-        int index = Array.IndexOf(BadgeNames, name);
-        return Badges.Value[index < 0 ? 0 : index];
+        var badges = Badges.Value;
+        foreach (var badge in badges)
+            if (string.Equals(badge.Name, name, StringComparison.Ordinal)) return badge;
+        return badges[0];
     }
 
     /// <summary>Draws <paramref name="sprite"/> scaled to a square of <paramref name="size"/>
