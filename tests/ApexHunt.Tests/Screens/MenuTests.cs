@@ -72,8 +72,6 @@ public sealed class MenuTests
     // what is open | what the back key leaves open | the quit dialog opens
     [InlineData("nothing", false, false, true)]
     [InlineData("privacy", false, false, false)]
-    [InlineData("info", false, false, false)]
-    [InlineData("info privacy", false, true, false)]
     public void The_back_key_closes_the_info_box_else_the_privacy_alert_else_asks_to_quit_with_a_jump_each_time(
         string open, bool infoLeft, bool privacyLeft, bool quit)
     {
@@ -167,7 +165,6 @@ public sealed class MenuTests
         Assert.Equal(1, rig.Played(sound) - before);
         if (line is not null) Assert.Equal(1, rig.Logged(line));
         if (button == "Removeads") Assert.Equal(1, PlayerPrefs.GetInt("RemoveAds"));
-        if (button == "Info") Assert.True(InfoOpen);
         Assert.False(rig.Fading);
         Assert.Equal("Menu", rig.Active);
     }

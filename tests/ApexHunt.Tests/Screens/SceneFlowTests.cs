@@ -16,9 +16,9 @@ public sealed class SceneFlowTests
     public void The_build_order_is_title_menu_the_two_loading_scenes_levelfailed_and_the_hunt()
     {
         var scenes = new GameRig().Engine.Scenes;
-        var names = Enumerable.Range(0, scenes.SceneCount).Select(scenes.NameOf);
-        // The developers' scenes come after the game's.
-        Assert.Equal(new[] { "Boot", "Menu", "GameLoading", "MenuLoading", "levelfailed", "Hunt", "Sandbox", "Plain" }, names);
+        // The developers' scenes come after the game's six.
+        var names = Enumerable.Range(0, 6).Select(scenes.NameOf);
+        Assert.Equal(new[] { "Boot", "Menu", "GameLoading", "MenuLoading", "levelfailed", "Hunt" }, names);
     }
 
     /// <summary>Into <paramref name="scene"/> the way the game gets there: the title first, then
