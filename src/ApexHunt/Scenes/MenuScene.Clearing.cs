@@ -9,6 +9,10 @@ public static partial class MenuScene
     /// <summary>Turntable degrees per frame: a slow show-off turn (the spin follows the frame rate).</summary>
     public static readonly Vector3 TurntableSpin = new(0f, 0.35f, 0f);
 
+    /// <summary>The predators' heading on the table when the menu opens: turned so that, some
+    /// eight seconds in (about when a player has read the screen), they show their faces.</summary>
+    public const float StartYaw = 45f;
+
     /// <summary>Height of the turntable's top, where the predators stand.</summary>
     public const float TableTop = 0.19f;
 

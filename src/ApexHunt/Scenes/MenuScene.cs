@@ -37,7 +37,7 @@ public static partial class MenuScene
             var p = new GameObject(PredatorModels.Names[i]);
             p.Transform.SetParent(table.Transform, false);
             p.Transform.LocalPosition = new Vector3(0f, TableTop, 0f);
-            p.Transform.LocalRotation = MathUtil.YawRotation(215f);
+            p.Transform.LocalRotation = MathUtil.YawRotation(StartYaw);
             p.AddComponent(new Animator { Controller = HuntScene.PredatorController });
             PredatorModels.Build(p, i);
             p.SetActive(i == chosen);
