@@ -129,6 +129,37 @@ public sealed class MenuTests
     }
 
     [Fact]
+    public void A_fresh_installation_has_its_first_run_keys_and_cleared_close_flags_after_the_first_menu_and_a_second_visit_rewrites_no_progress()
+    {
+        var rig = new GameRig().StartOnMenu();
+        Assert.Equal(1122, PlayerPrefs.GetInt("GameSetting002"));
+        Assert.Equal(30f, PlayerPrefs.GetFloat("Sensitivity"));
+        Assert.Equal(2f, PlayerPrefs.GetFloat("PlayerPower"));
+        Assert.True(PlayerPrefs.HasKey("CurrentPlayer"));
+        Assert.True(PlayerPrefs.HasKey("soundclosed") && PlayerPrefs.HasKey("musicclosed"));
+        Assert.Equal(0, PlayerPrefs.GetInt("soundclosed") + PlayerPrefs.GetInt("musicclosed"));
+        foreach (var absent in new[] { "Coins", "Deer5", "FirstDeath", "RemoveAds", MenuIntro.SeenKey })
+            Assert.False(PlayerPrefs.HasKey(absent), absent);
+        Assert.False(rig.Engine.Settings.HasUnsavedChanges);
+
+        PlayerPrefs.SetInt("Coins", 250);
+        PlayerPrefs.SetInt("Deer", 7);
+        PlayerPrefs.SetFloat("PlayerPower", 5f);
+        PlayerPrefs.SetInt("CurrentPlayer", 1);
+        PlayerPrefs.Save();
+        rig.Host.Load("Boot");
+        Assert.True(rig.Host.StepUntil(() => rig.Active == "Menu", 60 * 5));
+        rig.Host.Step();
+
+        Assert.Equal(250, PlayerPrefs.GetInt("Coins"));
+        Assert.Equal(7, PlayerPrefs.GetInt("Deer"));
+        Assert.Equal(5f, PlayerPrefs.GetFloat("PlayerPower"));
+        // The menu opens on the stored choice.
+        Assert.Equal(new[] { false, true, false }, Menu.Players.Select(p => p.ActiveSelf));
+        Assert.Equal("TIGER", rig.Widget("MenuCanvas/Predator/Name").GetComponent<Label>()!.Text);
+    }
+
+    [Fact]
     public void Play_hides_the_promotion_icon_before_the_fade_starts_roars_and_fades_at_speed_2_into_the_hunt_loading()
     {
         var rig = new GameRig().StartOnMenu();
