@@ -26,4 +26,6 @@ public sealed class AdsManager : Behaviour
     public void hideBannerAd() => Debug.Log("hideBannerAd");
 
     public void ShowInterstitialAds() => Debug.Log("ShowInterstitialAds");
+
+    public void PrivacyPolicy() => Debug.Log("PrivacyPolicy");
 }
