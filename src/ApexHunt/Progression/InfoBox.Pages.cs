@@ -51,7 +51,17 @@ public sealed partial class InfoBox
         Animals.Picture.Sprite = indexing < AnimalImage.Length ? AnimalImage[indexing] : null;
         Animals.Title.Text = Encyclopedia.Entries[indexing].Title.ToUpperInvariant();
         for (int i = 0; i < Animals.Tiles.Count; i++)
-            Animals.Tiles[i].Color = i == indexing ? InfoBoxPrefab.TileChosen : InfoBoxPrefab.TileIdle;
+        {
+            var face = i == indexing ? InfoBoxPrefab.TileChosen : InfoBoxPrefab.TileIdle;
+            var tile = Animals.Tiles[i];
+            tile.Color = face;
+            // The hover and pressed looks follow the tile's new face.
+            if (tile.GetComponent<Button>() is { } button)
+            {
+                button.HoverColor = Ui.UiPalette.Hover(face);
+                button.PressedColor = Ui.UiPalette.Pressed(face);
+            }
+        }
     }
 
     /// <summary>Opens the store page of the game whose key is <paramref name="Name"/>; any other
