@@ -19,6 +19,7 @@ public static class GameSetup
         GameScenes.Register(engine);
         engine.Scenes.Add(SandboxScene.Name, SandboxScene.Build);
         engine.Scenes.Add(PlainScene.Name, PlainScene.Build);
+        engine.Scenes.Add(InfoPreviewScene.Name, InfoPreviewScene.Build);
         SoundBank.Register(engine.Resources);
         AnimalIcons.Register(engine.Resources);
         PromoAssets.Register(engine.Resources);

@@ -48,4 +48,6 @@ public sealed class AdsManager : Behaviour
 
     /// <summary>Opens the publisher's page in the store.</summary>
     public void MoreGames() => Debug.Log("MoreGames");
+
+    public void PrivacyPolicy() => Debug.Log("PrivacyPolicy");
 }

@@ -49,7 +49,7 @@ public static class BootScene
         sound.AddComponent<AudioSource>();
         sound.AddComponent<SoundManager>();
 
-        new GameObject("InfoBox").AddComponent<InfoBox>();
+        InfoBoxPrefab.Build(new GameObject(InfoBoxPrefab.Name));
         new GameObject("AdsManager").AddComponent<AdsManager>();
     }
 

@@ -12,12 +12,14 @@ namespace ApexHunt.Screens;
 /// <see cref="Players"/> are the predator models on the turntable, indexed like "CurrentPlayer";
 /// the player selection shows and hides them.
 /// </summary>
-public sealed class MenuManager : Behaviour
+public sealed class MenuManager : Behaviour, IMenuPlayers
 {
     public const string SceneName = "Menu";
 
     /// <summary>The predator models, indexed like "CurrentPlayer".</summary>
     public GameObject[] Players = Array.Empty<GameObject>();
+
+    GameObject[] IMenuPlayers.Players => Players;
 
     protected override void Start()
     {
@@ -40,7 +42,7 @@ public sealed class MenuManager : Behaviour
     {
         var info = InfoBox.instance!;
         var dialog = PopUpManager.instance!;
-        if (IsShown(info.GameObject)) info.EnablePanel(false);
+        if (info.IsOpen) info.EnablePanel(false);
         else if (IsShown(dialog.GameObject)) dialog.Transform.GetChild(0).GameObject.SetActive(false);
         else
         {
@@ -86,8 +88,7 @@ public sealed class MenuManager : Behaviour
         SoundManager.instance!.SoundEffect(sound);
     }
 
-    /// <summary>The first child of a single instance's object is its panel (the info box's
-    /// overlay, the dialog's privacy alert).</summary>
+    /// <summary>The first child of the dialog's object is its privacy alert.</summary>
     private static bool IsShown(GameObject owner)
         => owner.Transform.ChildCount > 0 && owner.Transform.GetChild(0).GameObject.ActiveInHierarchy;
 }

@@ -178,7 +178,7 @@ public sealed class DesktopSmokeTests : IDisposable
     {
         var (code, output) = DesktopRun.Run(false, "--scene", "Nowhere", "--data-dir", _dir);
         Assert.Equal(2, code);
-        Assert.Contains("Scene 'Nowhere' is not in the build list; known scenes: Boot, Menu, GameLoading, MenuLoading, levelfailed, Hunt, Sandbox, Plain.", output);
+        Assert.Contains("Scene 'Nowhere' is not in the build list; known scenes: Boot, Menu, GameLoading, MenuLoading, levelfailed, Hunt, Sandbox, Plain, InfoPreview.", output);
     }
 
     /// <summary>Channel values 0 to 1 of a decoded frame, row 0 at the top.</summary>

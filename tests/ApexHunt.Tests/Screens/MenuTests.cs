@@ -18,15 +18,7 @@ public sealed class MenuTests
 {
     private static MenuManager Menu => GameObject.FindObjectOfType<MenuManager>()!;
 
-    /// <summary>The info box's panel (its object's first child) is up.</summary>
-    private static bool InfoOpen
-    {
-        get
-        {
-            var box = InfoBox.instance!.Transform;
-            return box.ChildCount > 0 && box.GetChild(0).GameObject.ActiveInHierarchy;
-        }
-    }
+    private static bool InfoOpen => InfoBox.instance!.IsOpen;
 
     [Fact]
     public void The_app_opens_on_the_title_then_the_menu_with_its_own_clearing_the_chosen_predator_turning_and_the_five_buttons()
@@ -72,6 +64,8 @@ public sealed class MenuTests
     // what is open | what the back key leaves open | the quit dialog opens
     [InlineData("nothing", false, false, true)]
     [InlineData("privacy", false, false, false)]
+    [InlineData("info", false, false, false)]
+    [InlineData("info privacy", false, true, false)]
     public void The_back_key_closes_the_info_box_else_the_privacy_alert_else_asks_to_quit_with_a_jump_each_time(
         string open, bool infoLeft, bool privacyLeft, bool quit)
     {
@@ -193,9 +187,11 @@ public sealed class MenuTests
 
         rig.Click("MenuCanvas/" + button);
 
-        Assert.Equal(1, rig.Played(sound) - before);
+        // Opening the box is a page switch with its own jump; the menu's comes after it.
+        Assert.Equal(button == "Info" ? 2 : 1, rig.Played(sound) - before);
         if (line is not null) Assert.Equal(1, rig.Logged(line));
         if (button == "Removeads") Assert.Equal(1, PlayerPrefs.GetInt("RemoveAds"));
+        if (button == "Info") Assert.True(InfoOpen);
         Assert.False(rig.Fading);
         Assert.Equal("Menu", rig.Active);
     }
