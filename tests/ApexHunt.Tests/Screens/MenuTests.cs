@@ -34,6 +34,8 @@ public sealed class MenuTests
         rig.StartOnMenu();
         var scene = rig.Engine.Scenes.ActiveScene;
         Assert.Equal(1, scene.BuildIndex);
+        // Every visit shows the promotion icon again.
+        Assert.Equal(1, rig.Logged("ShowCP"));
 
         // A 3D scene of its own: camera, sky, sun and haze set by the menu, not left from before.
         Assert.True(scene.ExpectsCamera);
