@@ -3,6 +3,7 @@ using ApexHunt.Content.Sprites;
 using ApexHunt.Progress;
 using ApexHunt.Screens;
 using ApexHunt.Ui;
+using ApexHunt.Wildlife;
 using static ApexHunt.Ui.UiKit;
 
 namespace ApexHunt.Scenes;
@@ -33,16 +34,19 @@ public static class LoadingScenes
         BootScene.EnsureSingleInstances(scene);
         var canvas = Canvas("LoadingCanvas").GameObject;
         Panel(canvas, "Backdrop", Fill(), UiPalette.Backdrop, blocks: true);
-        Panel(canvas, "Band", At(Centre, Centre, new Vector2(0f, -90f), new Vector2(2400f, 210f)), new Color(0f, 0f, 0f, 0.25f));
+        Panel(canvas, "Band", At(Centre, Centre, new Vector2(0f, -105f), new Vector2(2400f, 200f)), new Color(0f, 0f, 0f, 0.25f));
 
         int chosen = Math.Clamp(PlayerPrefs.GetInt(SavedKeys.CurrentPlayer), 0, PredatorModels.Count - 1);
         Picture(canvas, "Predator", At(Centre, Centre, new Vector2(0f, -110f), new Vector2(170f, 170f)), PredatorModels.Icon(chosen));
-        var animals = Resources.LoadAll<Sprite>(AnimalIcons.ResourcePath);
-        for (int i = 0; i < animals.Length; i++)
+        // The map's eight species, not the sheet's other marks.
+        var icons = Resources.LoadAll<Sprite>(AnimalIcons.ResourcePath);
+        var species = SpeciesCatalog.All;
+        for (int i = 0; i < species.Count; i++)
         {
-            float x = (i - (animals.Length - 1) * 0.5f) * 86f;
-            Picture(canvas, "Animal" + i.ToString(System.Globalization.CultureInfo.InvariantCulture),
-                At(Centre, Centre, new Vector2(x, 40f), new Vector2(64f, 64f)), animals[i], new Color(1f, 1f, 1f, 0.8f), keepAspect: true);
+            int icon = species[i].IconIndex;
+            if ((uint)icon >= (uint)icons.Length) continue;
+            float x = (i - (species.Count - 1) * 0.5f) * 86f;
+            Picture(canvas, species[i].Name, At(Centre, Centre, new Vector2(x, 40f), new Vector2(64f, 64f)), icons[icon], new Color(1f, 1f, 1f, 0.85f), keepAspect: true);
         }
         Text(canvas, "Title", At(Centre, Centre, new Vector2(0f, 120f), new Vector2(900f, 60f)), title, UiText.Heading.WithSize(40f));
         LoadingTips.Build(canvas, At(Centre, Centre, new Vector2(0f, 210f), new Vector2(960f, 100f)));
