@@ -14,6 +14,8 @@ namespace ApexHunt.Scenes;
 /// </summary>
 public static partial class MenuScene
 {
+    public const string AdsRemoved = "Ads removed";
+
     public static void Build(Scene scene)
     {
         BootScene.EnsureSingleInstances(scene);
@@ -64,8 +66,15 @@ public static partial class MenuScene
             UiPalette.Neutral, () => menu.ButtonMethods("Rateus"), UiText.ButtonCaption.WithSize(22f));
         Button(canvas, "Moregame", At(MiddleLeft, MiddleLeft, column + new Vector2(170f, 122f), new Vector2(160f, 56f)), "More games",
             UiPalette.Neutral, () => menu.ButtonMethods("Moregame"), UiText.ButtonCaption.WithSize(22f));
-        Button(canvas, "Removeads", At(MiddleLeft, MiddleLeft, column + new Vector2(0f, 190f), new Vector2(330f, 48f)), "Remove ads",
-            UiPalette.Panel, () => menu.ButtonMethods("Removeads"), UiText.ButtonCaption.WithSize(20f));
+        // The caption says when ads are gone, so the press is seen to have worked.
+        bool removed = PlayerPrefs.GetInt(SavedKeys.RemoveAds) == 1;
+        var removeAds = Button(canvas, "Removeads", At(MiddleLeft, MiddleLeft, column + new Vector2(0f, 190f), new Vector2(330f, 48f)),
+            removed ? AdsRemoved : "Remove ads", UiPalette.Panel, null, UiText.ButtonCaption.WithSize(20f));
+        removeAds.Button.OnClick.AddListener(() =>
+        {
+            menu.ButtonMethods("Removeads");
+            removeAds.Caption!.Text = AdsRemoved;
+        });
 
         var plate = Node(canvas, "Predator", At(BottomRight, BottomRight, new Vector2(-64f, -40f), new Vector2(380f, 96f)));
         Text(plate, "Caption", At(TopRight, TopRight, Vector2.Zero, new Vector2(380f, 28f)), "YOUR PREDATOR",

@@ -192,7 +192,13 @@ public sealed class MenuTests
         // Opening the box is a page switch with its own jump; the menu's comes after it.
         Assert.Equal(button == "Info" ? 2 : 1, rig.Played(sound) - before);
         if (line is not null) Assert.Equal(1, rig.Logged(line));
-        if (button == "Removeads") Assert.Equal(1, PlayerPrefs.GetInt("RemoveAds"));
+        if (button == "Removeads")
+        {
+            Assert.Equal(1, PlayerPrefs.GetInt("RemoveAds"));
+            Assert.Equal(MenuScene.AdsRemoved, rig.Widget("MenuCanvas/Removeads/Text").GetComponent<Label>()!.Text);
+            rig.Host.Load("Menu");
+            Assert.Equal(MenuScene.AdsRemoved, rig.Widget("MenuCanvas/Removeads/Text").GetComponent<Label>()!.Text);
+        }
         if (button == "Info") Assert.True(InfoOpen);
         Assert.False(rig.Fading);
         Assert.Equal("Menu", rig.Active);
