@@ -12,7 +12,7 @@ namespace ApexHunt.Screens;
 /// <see cref="Players"/> are the predator models on the turntable, indexed like "CurrentPlayer";
 /// the player selection shows and hides them.
 /// </summary>
-public sealed class MenuManager : Behaviour, IMenuPlayers
+public sealed class MenuManager : Behaviour, IMenuPlayers, IBackKeyRule
 {
     public const string SceneName = "Menu";
 
@@ -29,12 +29,20 @@ public sealed class MenuManager : Behaviour, IMenuPlayers
         AdsManager.instance!.ShowCP();
     }
 
-    /// <summary>The scene's own back-key rule: it sees the key (Escape, or the gamepad's B) only
-    /// when no open modal answered it first this frame.</summary>
-    protected override void Update()
+    /// <summary>The menu's back key (Escape, or the gamepad's B) goes to <see cref="BackKey"/>
+    /// before any open modal: the rule itself decides about the info box, the privacy alert and
+    /// the dialog, whose quit face replaces whatever face it showed.</summary>
+    protected override void OnEnable() => GameObject.Engine.Modals.SceneRule = this;
+
+    protected override void OnDisable()
     {
-        if (Input.GetKeyDown(KeyCode.Escape) || Input.GetKeyDown(KeyCode.GamepadB)) BackKey();
+        var modals = GameObject.Engine.Modals;
+        if (ReferenceEquals(modals.SceneRule, this)) modals.SceneRule = null;
     }
+
+    bool IBackKeyRule.TakesBackKey => !IsDestroyed && Enabled && GameObject.ActiveInHierarchy;
+
+    void IBackKeyRule.OnBackKey() => BackKey();
 
     /// <summary>The menu's back key: closes the info box, else hides the privacy alert, else asks
     /// whether to quit (with an interstitial); the jump sound in every case.</summary>

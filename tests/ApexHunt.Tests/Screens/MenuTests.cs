@@ -68,6 +68,10 @@ public sealed class MenuTests
     [InlineData("privacy", false, false, false)]
     [InlineData("info", false, false, false)]
     [InlineData("info privacy", false, true, false)]
+    // A message up in the menu is not closed by the back key: the quit face replaces it.
+    [InlineData("message", false, false, true)]
+    // With the info box open the box closes and the message over it stays as it was.
+    [InlineData("info message", false, false, false)]
     public void The_back_key_closes_the_info_box_else_the_privacy_alert_else_asks_to_quit_with_a_jump_each_time(
         string open, bool infoLeft, bool privacyLeft, bool quit)
     {
@@ -77,6 +81,8 @@ public sealed class MenuTests
         var info = InfoBox.instance!;
         if (open.Contains("privacy", StringComparison.Ordinal)) privacy.SetActive(true);
         if (open.Contains("info", StringComparison.Ordinal)) info.EnablePanel(true);
+        bool message = open.Contains("message", StringComparison.Ordinal);
+        if (message) dialog.DisplayPopUp("Insufficient Coins", "You need more coins.");
         rig.Host.Step();
         int jumps = rig.Played("SFX/Jump");
         int interstitials = rig.Logged("ShowInterstitialAds");
@@ -85,8 +91,9 @@ public sealed class MenuTests
 
         Assert.Equal(infoLeft, InfoOpen);
         Assert.Equal(privacyLeft, privacy.ActiveSelf);
-        Assert.Equal(quit, dialog.popUpCanvas.ActiveSelf);
+        Assert.Equal(quit || message, dialog.popUpCanvas.ActiveSelf);
         if (quit) Assert.Equal("Are you sure you want to quit this game?", dialog.popUpMessageText.Text);
+        else if (message) Assert.Equal("You need more coins.", dialog.popUpMessageText.Text);
         Assert.Equal(quit ? 1 : 0, rig.Logged("ShowInterstitialAds") - interstitials);
         Assert.Equal(1, rig.Played("SFX/Jump") - jumps);
         Assert.False(rig.Engine.QuitRequested);
