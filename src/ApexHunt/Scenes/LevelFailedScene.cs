@@ -46,10 +46,11 @@ public static class LevelFailedScene
             () => screen.methodsButtton("rateus"), UiText.ButtonCaption.WithSize(20f));
     }
 
-    /// <summary>The lifetime kill counters added up.</summary>
-    private static int EatenKills()
+    /// <summary>The lifetime kill counters added up, in a long: each counter may hold up to the
+    /// largest int, and their sum must not wrap round to a negative tally.</summary>
+    private static long EatenKills()
     {
-        int total = 0;
+        long total = 0;
         foreach (var species in SpeciesCatalog.All) total += PlayerPrefs.GetInt(SavedKeys.KillCounter(species.Name));
         return total;
     }
