@@ -40,7 +40,9 @@ public sealed class MenuManager : Behaviour, IMenuPlayers, IBackKeyRule
         if (ReferenceEquals(modals.SceneRule, this)) modals.SceneRule = null;
     }
 
-    bool IBackKeyRule.TakesBackKey => !IsDestroyed && Enabled && GameObject.ActiveInHierarchy;
+    /// <summary>Not while the menu fades out after Play: a quit question asked then would open
+    /// over the loading screen and stay up in the hunt, since the dialog survives scene loads.</summary>
+    bool IBackKeyRule.TakesBackKey => !IsDestroyed && Enabled && GameObject.ActiveInHierarchy && !SceneFade.IsLeaving;
 
     void IBackKeyRule.OnBackKey() => BackKey();
 
@@ -98,5 +100,5 @@ public sealed class MenuManager : Behaviour, IMenuPlayers, IBackKeyRule
 
     /// <summary>The first child of the dialog's object is its privacy alert.</summary>
     private static bool IsShown(GameObject owner)
-        => owner.Transform.ChildCount > 0 && owner.Transform.GetChild(0).GameObject.ActiveInHierarchy;
+        => owner.Transform.ChildCount > 0 && owner.Transform.GetChild(0).GameObject.ActiveInHierarchy && !SceneFade.IsLeaving;
 }
