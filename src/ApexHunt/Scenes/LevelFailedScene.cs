@@ -29,7 +29,7 @@ public static class LevelFailedScene
             UiText.Hud.WithSize(24f));
 
         var card = Panel(canvas, "Card", At(Centre, Centre, new Vector2(0f, 10f), new Vector2(560f, 150f)), UiPalette.Window, 24f).GameObject;
-        int chosen = Math.Clamp(PlayerPrefs.GetInt(SavedKeys.CurrentPlayer), 0, PredatorModels.Count - 1);
+        int chosen = PredatorModels.ChosenOrFirst(PlayerPrefs.GetInt(SavedKeys.CurrentPlayer));
         Picture(card, "Portrait", At(MiddleLeft, MiddleLeft, new Vector2(22f, 0f), new Vector2(112f, 112f)), PredatorModels.Icon(chosen), new Color(0.8f, 0.72f, 0.72f));
         Text(card, "Predator", At(TopLeft, TopLeft, new Vector2(156f, 18f), new Vector2(380f, 40f)), PredatorModels.Names[chosen].ToUpperInvariant(),
             UiText.Heading.WithSize(32f).Aligned(TextAnchor.MiddleLeft));

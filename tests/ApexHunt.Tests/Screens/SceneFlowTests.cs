@@ -158,4 +158,26 @@ public sealed class SceneFlowTests
 
         Assert.Equal(shown, rig.Host.FindWidget("levelfailedCanvas/Card/Eaten")!.GetComponent<Label>()!.Text);
     }
+
+    [Theory]
+    [InlineData(1, "TIGER")]
+    [InlineData(2, "WOLF")]
+    [InlineData(99, "LION")]
+    [InlineData(-3, "LION")]
+    public void The_loading_and_level_failed_screens_show_the_predator_that_hunts(int stored, string name)
+    {
+        var rig = new GameRig();
+        rig.Host.Load(GameSetup.DefaultScene);
+        rig.Engine.Settings.SetInt("CurrentPlayer", stored);
+        int hunts = stored is >= 0 and < 3 ? stored : 0;
+
+        rig.Host.Load("GameLoading");
+        rig.Host.Step(2);
+        Assert.Same(ApexHunt.Content.Models.PredatorModels.Icon(hunts), rig.Host.FindWidget("LoadingCanvas/Predator")!.GetComponent<Image>()!.Sprite);
+
+        rig.Host.Load("levelfailed");
+        rig.Host.Step(2);
+        Assert.Equal(name, rig.Host.FindWidget("levelfailedCanvas/Card/Predator")!.GetComponent<Label>()!.Text);
+        Assert.Same(ApexHunt.Content.Models.PredatorModels.Icon(hunts), rig.Host.FindWidget("levelfailedCanvas/Card/Portrait")!.GetComponent<Image>()!.Sprite);
+    }
 }
