@@ -1,0 +1,58 @@
+namespace ApexHunt.Engine.Options;
+
+/// <summary>What the player can do; every action has keyboard/mouse bindings and a gamepad
+/// binding in <see cref="InputBindings"/>, and the game asks <see cref="ActionMap"/> about
+/// actions, never about keys. Saved by name, so the order here may change.</summary>
+public enum InputAction
+{
+    MoveForward,
+    MoveBack,
+    MoveLeft,
+    MoveRight,
+    /// <summary>Held to turn the camera with the mouse (a captured cursor turns it always); on a
+    /// gamepad the right stick turns it, which is not a button and cannot be rebound.</summary>
+    Look,
+    Attack,
+    Jump,
+    Sprint,
+    Eat,
+    Sleep,
+    /// <summary>Pause in the hunt, back in menus.</summary>
+    Pause,
+    TaskPanel,
+    PhotoMode,
+    Screenshot,
+    Count,
+}
+
+/// <summary>A gamepad's buttons, in the layout of the common controllers (A bottom, B right,
+/// X left, Y top). The sticks themselves are axes (<see cref="InputState.GamepadMove"/> and
+/// <see cref="InputState.GamepadLook"/>); <see cref="LeftThumb"/> and <see cref="RightThumb"/> are
+/// the sticks pressed in.</summary>
+public enum GamepadButton
+{
+    None,
+    A, B, X, Y,
+    LeftShoulder, RightShoulder, LeftTrigger, RightTrigger,
+    Back, Start,
+    LeftThumb, RightThumb,
+    DPadUp, DPadDown, DPadLeft, DPadRight,
+    Count,
+}
+
+/// <summary>The two sets of bindings each action has.</summary>
+public enum BindingDevice
+{
+    /// <summary>Keyboard and mouse buttons (<see cref="KeyCode"/>), two slots an action.</summary>
+    KeyboardMouse,
+    /// <summary>One gamepad button an action.</summary>
+    Gamepad,
+}
+
+/// <summary>Where the player's last input came from; button prompts follow it.</summary>
+public enum InputDevice
+{
+    KeyboardMouse,
+    Gamepad,
+    Touch,
+}
