@@ -16,4 +16,9 @@ public sealed partial class Engine
     /// <summary>The player's game options ("options.json" beside the progress file), opened on
     /// first use (defaults, memory-only, when there is no data folder).</summary>
     public GameOptions GameOptions => _gameOptions ??= new GameOptions(Options.DataDirectory, Options.LocalNow, Log.Write);
+
+    private ActionMap? _actions;
+
+    /// <summary>Input as the player's actions, through <see cref="GameOptions"/>' bindings.</summary>
+    public ActionMap Actions => _actions ??= new ActionMap(this);
 }

@@ -25,21 +25,6 @@ public enum InputAction
     Count,
 }
 
-/// <summary>A gamepad's buttons, in the layout of the common controllers (A bottom, B right,
-/// X left, Y top). The sticks themselves are axes (<see cref="InputState.GamepadMove"/> and
-/// <see cref="InputState.GamepadLook"/>); <see cref="LeftThumb"/> and <see cref="RightThumb"/> are
-/// the sticks pressed in.</summary>
-public enum GamepadButton
-{
-    None,
-    A, B, X, Y,
-    LeftShoulder, RightShoulder, LeftTrigger, RightTrigger,
-    Back, Start,
-    LeftThumb, RightThumb,
-    DPadUp, DPadDown, DPadLeft, DPadRight,
-    Count,
-}
-
 /// <summary>The two sets of bindings each action has.</summary>
 public enum BindingDevice
 {
@@ -47,12 +32,4 @@ public enum BindingDevice
     KeyboardMouse,
     /// <summary>One gamepad button an action.</summary>
     Gamepad,
-}
-
-/// <summary>Where the player's last input came from; button prompts follow it.</summary>
-public enum InputDevice
-{
-    KeyboardMouse,
-    Gamepad,
-    Touch,
 }

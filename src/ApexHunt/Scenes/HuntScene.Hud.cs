@@ -322,7 +322,8 @@ public static partial class HuntScene
     {
         var line = Ui("HelpLine", root, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -8f), new Vector2(900f, 28f));
         line.AddComponent(new Image { Color = new Color(0f, 0f, 0f, 0.38f), CornerRadius = 14f, RaycastTarget = false });
-        Stretch(Ui("Text", line), Vector2.Zero, Vector2.One).AddComponent(Text(HelpText, 14f, new Color(1f, 1f, 1f, 0.88f)));
+        var text = Stretch(Ui("Text", line), Vector2.Zero, Vector2.One).AddComponent(Text(HelpText, 14f, new Color(1f, 1f, 1f, 0.88f)));
+        line.AddComponent(new ApexHunt.Hunt.KeyHelpLine { Text = text });
     }
 
     private static void BuildPausePanel(HudRefs hud, GameObject root)
