@@ -203,6 +203,7 @@ public sealed class DesktopHost : IDisposable
             int height = Raylib.GetRenderHeight();
             _script?.BeginFrame(frames + 1);
             _input.Feed(Engine.Input, width, height);
+            bool wantShot = Engine.Actions.WentDown(ApexHunt.Engine.Options.InputAction.Screenshot);
 
             long start = Stopwatch.GetTimestamp();
             long allocStart = GC.GetAllocatedBytesForCurrentThread();
@@ -221,6 +222,7 @@ public sealed class DesktopHost : IDisposable
                 sceneDrawn = Draw(width, height);
                 allocDrawn = GC.GetAllocatedBytesForCurrentThread();
                 if (last && _options.Screenshot is { } path) _screenshotFailed = !SaveScreenshot(path);
+                if (wantShot) TakeScreenshot();
                 drawn = Stopwatch.GetTimestamp();
             }
             finally
@@ -230,7 +232,7 @@ public sealed class DesktopHost : IDisposable
             long presented = Stopwatch.GetTimestamp();
 
             // Writing the screenshot's PNG is no part of a frame's cost.
-            bool shot = last && _options.Screenshot is not null;
+            bool shot = (last && _options.Screenshot is not null) || wantShot;
             if (sceneFirst) stats.Skip();
             else if (!shot) stats.Add(frames, Raylib.GetFrameTime(), stepped - start, sceneDrawn - stepped, drawn - sceneDrawn, presented - drawn, allocStepped - allocStart, allocDrawn - allocStepped);
             if (last) break;
@@ -259,6 +261,20 @@ public sealed class DesktopHost : IDisposable
         }
         return sceneDrawn;
     }
+
+    /// <summary>The screenshot key: the frame as drawn (before the toast that reports it) into the
+    /// data folder's "Screenshots" with a timestamped name, never over an earlier one.</summary>
+    private void TakeScreenshot()
+    {
+        string folder = Path.Combine(Engine.Options.DataDirectory ?? _options.ResolveDataDirectory(), ScreenshotFolder);
+        string stamp = Engine.Options.LocalNow().ToString("yyyyMMdd-HHmmss", System.Globalization.CultureInfo.InvariantCulture);
+        string path = Path.Combine(folder, $"ApexHunt-{stamp}.png");
+        for (int n = 2; File.Exists(path); n++) path = Path.Combine(folder, $"ApexHunt-{stamp}-{n}.png");
+        bool saved = SaveScreenshot(path);
+        ApexHunt.Screens.Toast.Show(Engine, saved ? $"Saved {ScreenshotFolder}/{Path.GetFileName(path)}" : "The screenshot could not be saved.");
+    }
+
+    public const string ScreenshotFolder = "Screenshots";
 
     private static bool SaveScreenshot(string path)
     {

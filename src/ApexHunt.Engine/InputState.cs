@@ -18,6 +18,29 @@ public enum KeyCode
     Count,
 }
 
+/// <summary>A gamepad's buttons, in the layout of the common controllers (A bottom, B right,
+/// X left, Y top). The sticks themselves are axes (<see cref="InputState.GamepadMove"/> and
+/// <see cref="InputState.GamepadLook"/>); <see cref="LeftThumb"/> and <see cref="RightThumb"/> are
+/// the sticks pressed in.</summary>
+public enum GamepadButton
+{
+    None,
+    A, B, X, Y,
+    LeftShoulder, RightShoulder, LeftTrigger, RightTrigger,
+    Back, Start,
+    LeftThumb, RightThumb,
+    DPadUp, DPadDown, DPadLeft, DPadRight,
+    Count,
+}
+
+/// <summary>Where the player's last input came from; button prompts follow it.</summary>
+public enum InputDevice
+{
+    KeyboardMouse,
+    Gamepad,
+    Touch,
+}
+
 /// <summary>
 /// This frame's input, fed by the host before the frame runs: keys held, went down, went up;
 /// the pointer in screen pixels (origin top left) and its movement; the scroll wheel; and a
@@ -29,13 +52,81 @@ public sealed class InputState
     private readonly bool[] _down = new bool[(int)KeyCode.Count];
     private readonly bool[] _up = new bool[(int)KeyCode.Count];
 
+    private readonly bool[] _padHeld = new bool[(int)GamepadButton.Count];
+    private readonly bool[] _padDown = new bool[(int)GamepadButton.Count];
+    private readonly bool[] _padUp = new bool[(int)GamepadButton.Count];
+    private Vector2 _gamepadMove, _gamepadLook;
+
     public Vector2 MousePosition { get; private set; }
     public Vector2 MouseDelta { get; private set; }
     public float ScrollDelta { get; private set; }
 
     /// <summary>Gamepad left stick (move) and right stick (look), each axis in [-1, 1].</summary>
-    public Vector2 GamepadMove { get; set; }
-    public Vector2 GamepadLook { get; set; }
+    public Vector2 GamepadMove
+    {
+        get => _gamepadMove;
+        set
+        {
+            if (value != Vector2.Zero) LastDevice = InputDevice.Gamepad;
+            _gamepadMove = value;
+        }
+    }
+
+    public Vector2 GamepadLook
+    {
+        get => _gamepadLook;
+        set
+        {
+            if (value != Vector2.Zero) LastDevice = InputDevice.Gamepad;
+            _gamepadLook = value;
+        }
+    }
+
+    /// <summary>Where the last key, button, stick or pointer movement came from; the button
+    /// prompts follow it.</summary>
+    public InputDevice LastDevice { get; set; }
+
+    /// <summary>The window has the keyboard focus (always true headless unless a test says not).</summary>
+    public bool HasFocus { get; private set; } = true;
+
+    /// <summary>The window lost the focus since the last frame (one frame).</summary>
+    public bool FocusLost { get; private set; }
+
+    /// <summary>The window got the focus back since the last frame (one frame).</summary>
+    public bool FocusGained { get; private set; }
+
+    /// <summary>Host: whether the window has the focus now (records the edge when it changes).</summary>
+    public void SetFocus(bool focused)
+    {
+        if (HasFocus == focused) return;
+        HasFocus = focused;
+        if (focused) FocusGained = true;
+        else FocusLost = true;
+    }
+
+    public bool GetGamepadButton(GamepadButton button) => (uint)button < (uint)_padHeld.Length && _padHeld[(int)button];
+    public bool GetGamepadButtonDown(GamepadButton button) => (uint)button < (uint)_padDown.Length && _padDown[(int)button];
+    public bool GetGamepadButtonUp(GamepadButton button) => (uint)button < (uint)_padUp.Length && _padUp[(int)button];
+
+    /// <summary>Host: the gamepad button is held now (records the edge when it changes).</summary>
+    public void SetGamepadButton(GamepadButton button, bool held)
+    {
+        int i = (int)button;
+        if (button <= GamepadButton.None || button >= GamepadButton.Count || _padHeld[i] == held) return;
+        _padHeld[i] = held;
+        if (held)
+        {
+            _padDown[i] = true;
+            LastDevice = InputDevice.Gamepad;
+        }
+        else _padUp[i] = true;
+        // A and B also answer dialogs as confirm and back, through the key codes the modal stack reads.
+        if (button is GamepadButton.A or GamepadButton.B)
+        {
+            SetKey(button == GamepadButton.A ? KeyCode.GamepadA : KeyCode.GamepadB, held);
+            if (held) LastDevice = InputDevice.Gamepad;
+        }
+    }
 
     /// <summary>Screen size in pixels; the headless host reports 1280x720.</summary>
     public int ScreenWidth { get; set; } = 1280;
@@ -55,18 +146,29 @@ public sealed class InputState
         int i = (int)key;
         if (_held[i] == held) return;
         _held[i] = held;
-        if (held) _down[i] = true;
+        if (held)
+        {
+            _down[i] = true;
+            LastDevice = InputDevice.KeyboardMouse;
+        }
         else _up[i] = true;
     }
 
     /// <summary>Takes this frame's press of <paramref name="key"/>: for the rest of the frame
     /// <see cref="GetKeyDown"/> reports false, so code that runs later does not act on a press
     /// that something in front of it (an open modal) has answered. The key still reads as held.</summary>
-    public void Consume(KeyCode key) => _down[(int)key] = false;
+    public void Consume(KeyCode key)
+    {
+        _down[(int)key] = false;
+        if (key == KeyCode.GamepadA) _padDown[(int)GamepadButton.A] = false;
+        else if (key == KeyCode.GamepadB) _padDown[(int)GamepadButton.B] = false;
+    }
 
     /// <summary>Host: the pointer is at <paramref name="position"/> (pixels).</summary>
     public void SetMouse(Vector2 position)
     {
+        if (position == MousePosition) return;
+        if (Vector2.DistanceSquared(position, MousePosition) > 4f) LastDevice = InputDevice.KeyboardMouse;
         MouseDelta += position - MousePosition;
         MousePosition = position;
     }
@@ -80,6 +182,9 @@ public sealed class InputState
     {
         Array.Clear(_down);
         Array.Clear(_up);
+        Array.Clear(_padDown);
+        Array.Clear(_padUp);
+        FocusLost = FocusGained = false;
         MouseDelta = Vector2.Zero;
         ScrollDelta = 0f;
     }

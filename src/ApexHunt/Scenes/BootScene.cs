@@ -27,6 +27,7 @@ public static class BootScene
     {
         // First, so it listens before the info box's first-run save.
         SaveNotice.Build();
+        Toast.Build();
         PopUpPrefab.Build(new GameObject(PopUpPrefab.Name));
 
         var music = new GameObject("MusicManager");

@@ -279,7 +279,8 @@ public static partial class HuntScene
     private static void BuildHelpLine(GameObject root)
     {
         var line = Panel(root, "HelpLine", At(BottomCentre, BottomCentre, new Vector2(0f, -8f), new Vector2(900f, 28f)), UiPalette.HelpBack, 14f).GameObject;
-        Text(line, "Text", Fill(), HelpText, UiText.Help);
+        var text = Text(line, "Text", Fill(), HelpText, UiText.Help);
+        line.AddComponent(new ApexHunt.Hunt.KeyHelpLine { Text = text });
     }
 
     private static void BuildPausePanel(HudRefs hud, GameObject root)
