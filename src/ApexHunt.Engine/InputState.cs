@@ -178,6 +178,95 @@ public sealed class InputState
 
     public void AddScroll(float delta) => ScrollDelta += delta;
 
+    /// <summary>Writes this frame's input as the engine will see it (held keys and buttons, quick
+    /// taps, pointer, wheel, sticks, screen size, focus, last device) for a replay.</summary>
+    internal void WriteFrame(BinaryWriter w)
+    {
+        WriteBits(w, _held, null, (int)KeyCode.Count);
+        WriteBits(w, _down, _held, (int)KeyCode.Count);
+        WriteBits(w, _padHeld, null, (int)GamepadButton.Count);
+        WriteBits(w, _padDown, _padHeld, (int)GamepadButton.Count);
+        w.Write(MousePosition.X);
+        w.Write(MousePosition.Y);
+        w.Write(MouseDelta.X);
+        w.Write(MouseDelta.Y);
+        w.Write(ScrollDelta);
+        w.Write(_gamepadMove.X);
+        w.Write(_gamepadMove.Y);
+        w.Write(_gamepadLook.X);
+        w.Write(_gamepadLook.Y);
+        w.Write(ScreenWidth);
+        w.Write(ScreenHeight);
+        w.Write((byte)((HasFocus ? 1 : 0) | ((int)LastDevice << 1)));
+    }
+
+    /// <summary>Makes this frame's input the one <see cref="WriteFrame"/> wrote.</summary>
+    internal void ReadFrame(BinaryReader r)
+    {
+        Span<bool> held = stackalloc bool[(int)KeyCode.Count];
+        Span<bool> tapped = stackalloc bool[(int)KeyCode.Count];
+        ReadBits(r, held);
+        ReadBits(r, tapped);
+        for (int i = 1; i < held.Length; i++)
+        {
+            if (tapped[i] && !held[i])
+            {
+                SetKey((KeyCode)i, true);
+                SetKey((KeyCode)i, false);
+            }
+            else SetKey((KeyCode)i, held[i]);
+        }
+        Span<bool> padHeld = stackalloc bool[(int)GamepadButton.Count];
+        Span<bool> padTapped = stackalloc bool[(int)GamepadButton.Count];
+        ReadBits(r, padHeld);
+        ReadBits(r, padTapped);
+        for (int i = 1; i < padHeld.Length; i++)
+        {
+            if (padTapped[i] && !padHeld[i])
+            {
+                SetGamepadButton((GamepadButton)i, true);
+                SetGamepadButton((GamepadButton)i, false);
+            }
+            else SetGamepadButton((GamepadButton)i, padHeld[i]);
+        }
+        MousePosition = new Vector2(r.ReadSingle(), r.ReadSingle());
+        MouseDelta = new Vector2(r.ReadSingle(), r.ReadSingle());
+        ScrollDelta = r.ReadSingle();
+        _gamepadMove = new Vector2(r.ReadSingle(), r.ReadSingle());
+        _gamepadLook = new Vector2(r.ReadSingle(), r.ReadSingle());
+        ScreenWidth = r.ReadInt32();
+        ScreenHeight = r.ReadInt32();
+        int flags = r.ReadByte();
+        SetFocus((flags & 1) != 0);
+        LastDevice = (InputDevice)Math.Clamp(flags >> 1, 0, (int)InputDevice.Touch);
+    }
+
+    // Bit i set when values[i] (and, with a mask, a tap: down this frame but no longer held).
+    private static void WriteBits(BinaryWriter w, bool[] values, bool[]? heldMask, int count)
+    {
+        int b = 0;
+        for (int i = 0; i < count; i++)
+        {
+            bool bit = heldMask is null ? values[i] : values[i] && !heldMask[i];
+            if (bit) b |= 1 << (i & 7);
+            if ((i & 7) == 7 || i == count - 1)
+            {
+                w.Write((byte)b);
+                b = 0;
+            }
+        }
+    }
+
+    private static void ReadBits(BinaryReader r, Span<bool> values)
+    {
+        int b = 0;
+        for (int i = 0; i < values.Length; i++)
+        {
+            if ((i & 7) == 0) b = r.ReadByte();
+            values[i] = (b & (1 << (i & 7))) != 0;
+        }
+    }
+
     internal void EndFrame()
     {
         Array.Clear(_down);

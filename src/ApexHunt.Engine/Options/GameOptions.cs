@@ -39,6 +39,22 @@ public sealed partial class GameOptions
         if (directory is not null) Load(directory);
     }
 
+    /// <summary>Memory-only options holding what <paramref name="snapshot"/> (from
+    /// <see cref="Snapshot"/>) held; faulty entries fall back as in a file.</summary>
+    public static GameOptions FromSnapshot(ReadOnlySpan<byte> snapshot, Action<LogLevel, string>? log = null)
+    {
+        var options = new GameOptions(null, null, log);
+        if (options.Parse(snapshot) is { } problem)
+        {
+            options.ResetToDefaults();
+            options._log(LogLevel.Warning, $"Recorded options are unreadable ({problem}); using the default options.");
+        }
+        return options;
+    }
+
+    /// <summary>The options as the file would hold them now.</summary>
+    public byte[] Snapshot() => Serialize();
+
     public string? Directory { get; }
     public string? FilePath => Directory is null ? null : Path.Combine(Directory, FileName);
 

@@ -33,6 +33,10 @@ public sealed class UISystem : IEngineSystem
     private bool _compact;
     private int _laidOutVersion = -1, _laidOutHierarchy = -1;
     private RectF _laidOutWindow;
+    private float _laidOutUserScale = 1f;
+
+    /// <summary>The player's UI scale option (75 % to 200 %) as a factor.</summary>
+    private float UserScale() => Math.Clamp(_engine.GameOptions.Display.UiScalePercent, 75, 200) / 100f;
     private int _pass;
     private readonly List<UIRect> _moved = new();
 
@@ -93,7 +97,7 @@ public sealed class UISystem : IEngineSystem
     /// pass: a placement, an active or enabled flag, the hierarchy, a widget value or the window.</summary>
     private void LayoutIfChanged()
     {
-        if (_engine.LayoutVersion == _laidOutVersion && _engine.HierarchyVersion == _laidOutHierarchy && WindowRect() == _laidOutWindow)
+        if (_engine.LayoutVersion == _laidOutVersion && _engine.HierarchyVersion == _laidOutHierarchy && WindowRect() == _laidOutWindow && UserScale() == _laidOutUserScale)
         {
             if (_moved.Count > 0 && !PlaceMoved()) LayoutNow();
             return;
@@ -173,10 +177,12 @@ public sealed class UISystem : IEngineSystem
         _moved.Clear();
         if (++_pass == int.MaxValue) _pass = 1;
         var window = WindowRect();
+        float user = UserScale();
+        _laidOutUserScale = user;
         for (int i = 0; i < _sorted.Count; i++)
         {
             var canvas = _sorted[i];
-            float scale = ScaleFor(canvas, window);
+            float scale = WithUserScale(ScaleFor(canvas, window), user, canvas, window);
             canvas.ScaleFactor = scale;
             LayoutNode(canvas.Transform, window, window, window, scale, true, null, null, canvas, true);
         }
@@ -208,6 +214,19 @@ public sealed class UISystem : IEngineSystem
             while (at > 0 && _sorted[at - 1].SortOrder > c.SortOrder) at--;
             _sorted.Insert(at, c);
         }
+    }
+
+    /// <summary>The canvas scale times the player's UI scale; above 100 % no more than lets the
+    /// canvas's reference area still fit the window (a dialog laid out for it stays inside).</summary>
+    private static float WithUserScale(float scale, float user, Canvas canvas, RectF window)
+    {
+        if (user == 1f) return scale;
+        float scaled = scale * user;
+        if (user < 1f) return scaled;
+        var reference = canvas.ReferenceResolution;
+        if (!(reference.X > 0f) || !(reference.Y > 0f) || window.Width <= 0f || window.Height <= 0f) return scaled;
+        float fit = MathF.Min(window.Width / reference.X, window.Height / reference.Y);
+        return MathF.Min(scaled, MathF.Max(scale, fit));
     }
 
     private static float ScaleFor(Canvas canvas, RectF window)

@@ -29,11 +29,14 @@ internal sealed class Playthrough
     private readonly HashSet<GameObject> _eatenBodies = new();
     private GameManager? _gm;
 
-    public Playthrough(int seed)
+    public Playthrough(int seed, EngineOptions? options = null, Action<HeadlessHost>? beforeStart = null)
     {
-        Host = new HeadlessHost(new EngineOptions { Seed = seed }, GameSetup.Register);
+        options ??= new EngineOptions();
+        options.Seed = seed;
+        Host = new HeadlessHost(options, GameSetup.Register);
         Engine.Log.LineWritten += OnLine;
         Engine.Scenes.SceneLoaded += OnSceneLoaded;
+        beforeStart?.Invoke(Host);
         Host.Load(GameSetup.DefaultScene);
     }
 
