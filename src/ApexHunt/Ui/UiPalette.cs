@@ -148,6 +148,13 @@ public static class UiPalette
     /// <summary>The "off" look of a channel's close button.</summary>
     public static readonly Color Off = Color.FromHex("#ff8a7a");
 
+    /// <summary>A gamepad binding's slot on the options screen: the tile with a cool tint.</summary>
+    public static readonly Color PadSlot = new(0.55f, 0.75f, 1f, 0.16f);
+
+    /// <summary>A caption strip for a sound cue, and its arrow towards the sound.</summary>
+    public static readonly Color CaptionBack = new(0f, 0f, 0f, 0.66f);
+    public static readonly Color CaptionArrow = Accent;
+
     /// <summary>A button's face while the pointer is over it: a touch lighter.</summary>
     public static Color Hover(Color c)
         => new(MathF.Min(1f, c.R * 1.1f + 0.03f), MathF.Min(1f, c.G * 1.1f + 0.03f), MathF.Min(1f, c.B * 1.1f + 0.03f), c.A);
