@@ -299,6 +299,9 @@ public static partial class HuntScene
         (hud.SoundSlider, hud.SoundButtons[0], hud.SoundToggle) = VolumeRow(window, "Sound", 378f, HudIcons.SpeakerOn, HudIcons.SpeakerOff);
         hud.Options = Button(window, "OptionsButton", At(TopCentre, TopCentre, new Vector2(0f, 458f), new Vector2(260f, 54f)), "OPTIONS", UiPalette.Neutral,
             style: UiText.Hud.WithSize(22f), radius: 27f).Button;
+        // The keyboard and the D-pad walk these; Enter or A presses the one with the ring.
+        var focus = panel.AddComponent(new UiFocus());
+        foreach (var b in new[] { hud.Resume, hud.Replay, hud.Menu, hud.Info, hud.MusicToggle, hud.SoundToggle, hud.Options }) focus.Add(b);
         panel.SetActive(false);
         hud.PausePanel = panel;
     }

@@ -1,0 +1,129 @@
+using System.Numerics;
+using ApexHunt.Engine;
+using ApexHunt.Engine.Options;
+using ApexHunt.Screens.Options;
+using ApexHunt.Tests.Player;
+using ApexHunt.Wildlife;
+using Xunit;
+using HuntScene = ApexHunt.Tests.Player.HuntScene;
+
+namespace ApexHunt.Tests.Screens;
+
+/// <summary>The options screen driven by the keyboard alone, through the real pause panel and
+/// hunt, as a player would: open it, rebind, go back, play with the new key, start again.</summary>
+public sealed class OptionsWalkthroughTests : IDisposable
+{
+    private readonly string _dir = Path.Combine(Path.GetTempPath(), "apexhunt-options-" + Guid.NewGuid().ToString("N"));
+
+    public OptionsWalkthroughTests() => Directory.CreateDirectory(_dir);
+
+    public void Dispose()
+    {
+        try { Directory.Delete(_dir, true); } catch (IOException) { }
+    }
+
+    private HuntScene Hunt()
+    {
+        // A player who has eaten a kill before: no objective pop-up over the hunt.
+        var scene = new HuntScene(new HuntOptions { DataDirectory = _dir, Prefs = { ["FirstDeath"] = 1 } });
+        scene.Step(2);
+        Assert.False(scene.Engine.Modals.AnyOpen);
+        return scene;
+    }
+
+    private static OptionsScreen OpenFromPausePanel(HuntScene scene)
+    {
+        var host = scene.Host;
+        host.TapKey(KeyCode.Escape);
+        Assert.True(scene.GM.PausePanel.ActiveSelf);
+        Assert.Equal(0.001f, scene.Engine.Clock.TimeScale);
+        // The ring starts on Resume; up wraps round to OPTIONS, the last button.
+        host.TapKey(KeyCode.UpArrow);
+        var focus = scene.GM.PausePanel.GetComponent<ApexHunt.Ui.UiFocus>()!;
+        Assert.Equal("OptionsButton", focus.Focused?.GameObject.Name);
+        host.TapKey(KeyCode.Return);
+        var screen = OptionsScreen.Find(scene.Engine);
+        Assert.NotNull(screen);
+        Assert.True(screen!.IsOpen);
+        Assert.True(scene.GM.PausePanel.ActiveSelf);
+        return screen;
+    }
+
+    private static void FocusAction(HuntScene scene, OptionsScreen screen, InputAction action)
+    {
+        // From the tab bar: right to Controls, then down the rows to the action.
+        scene.Host.TapKey(KeyCode.RightArrow);
+        Assert.Equal(1, screen.Tab);
+        for (int i = 0; i <= (int)action; i++) scene.Host.TapKey(KeyCode.DownArrow);
+        Assert.Equal(action, Assert.IsType<BindingRow>(screen.FocusedRow).Action);
+    }
+
+    private static float Strike(HuntScene scene, EnemyController deer, KeyCode key)
+    {
+        float before = deer.health;
+        scene.Host.TapKey(key);
+        scene.StepSeconds(1.5f);
+        return before - deer.health;
+    }
+
+    [Fact]
+    public void Rebinding_attack_to_G_through_the_pause_panel_makes_G_strike_and_survives_a_restart()
+    {
+        var scene = Hunt();
+        var deer = scene.Spawn("Deer", new Vector3(0f, 0f, 1.5f));
+        var screen = OpenFromPausePanel(scene);
+        FocusAction(scene, screen, InputAction.Attack);
+
+        scene.Host.TapKey(KeyCode.Return);
+        Assert.Equal((InputAction.Attack, 0), screen.Rebinding);
+        Assert.Equal("Press a key…", ((BindingRow)screen.FocusedRow!).Shown(0));
+        scene.Host.TapKey(KeyCode.G);
+        Assert.Null(screen.Rebinding);
+        Assert.Equal("G", ((BindingRow)screen.FocusedRow!).Shown(0));
+
+        scene.Host.TapKey(KeyCode.Escape);
+        Assert.False(screen.IsOpen);
+        Assert.True(scene.GM.PausePanel.ActiveSelf);
+        scene.Host.TapKey(KeyCode.Escape);
+        Assert.False(scene.GM.PausePanel.ActiveSelf);
+        Assert.Equal(1f, scene.Engine.Clock.TimeScale);
+
+        Assert.Equal(0f, Strike(scene, deer, KeyCode.F));
+        Assert.True(Strike(scene, deer, KeyCode.G) > 0f);
+        Assert.True(File.Exists(Path.Combine(_dir, GameOptions.FileName)));
+
+        var again = Hunt();
+        Assert.Equal(KeyCode.G, again.Engine.GameOptions.Controls.Bindings.GetKey(InputAction.Attack, 0));
+        var other = again.Spawn("Deer", new Vector3(0f, 0f, 1.5f));
+        Assert.True(Strike(again, other, KeyCode.G) > 0f);
+    }
+
+    [Fact]
+    public void A_key_held_by_another_action_swaps_and_the_screen_says_so_and_escape_cancels_a_wait()
+    {
+        var scene = Hunt();
+        var screen = OpenFromPausePanel(scene);
+        FocusAction(scene, screen, InputAction.Attack);
+        var bindings = scene.Engine.GameOptions.Controls.Bindings;
+
+        scene.Host.TapKey(KeyCode.Return);
+        scene.Host.TapKey(KeyCode.Escape);
+        Assert.Null(screen.Rebinding);
+        Assert.True(screen.IsOpen);
+        Assert.Equal(KeyCode.F, bindings.GetKey(InputAction.Attack, 0));
+
+        scene.Host.TapKey(KeyCode.Return);
+        scene.Host.TapKey(KeyCode.E);
+        Assert.Equal(KeyCode.E, bindings.GetKey(InputAction.Attack, 0));
+        Assert.Equal(KeyCode.F, bindings.GetKey(InputAction.Eat, 0));
+        Assert.Contains("Eat", screen.Notice);
+        var eatRow = (BindingRow)screen.Rows[(int)InputAction.Eat];
+        Assert.Equal("F", eatRow.Shown(0));
+
+        // Down to "reset to defaults" and press it: every binding is back.
+        while (screen.FocusedRow is not ButtonRow) scene.Host.TapKey(KeyCode.DownArrow);
+        scene.Host.TapKey(KeyCode.Return);
+        Assert.Equal(KeyCode.F, bindings.GetKey(InputAction.Attack, 0));
+        Assert.Equal(KeyCode.E, bindings.GetKey(InputAction.Eat, 0));
+    }
+}
