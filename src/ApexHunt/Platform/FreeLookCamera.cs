@@ -114,8 +114,13 @@ public sealed class FreeLookCamera : Behaviour
         Place(0f);
     }
 
+    private Camera? _camera;
+
     protected override void LateUpdate()
     {
+        // The player's field of view, as the options screen sets it, from the next frame on.
+        _camera ??= GetComponent<Camera>();
+        if (_camera is not null) _camera.FieldOfView = Math.Clamp(GameObject.Engine.GameOptions.Display.FieldOfView, DisplayOptions.MinimumFieldOfView, DisplayOptions.MaximumFieldOfView);
         if (Target is null || Target == null) return;
         float dt = Time.DeltaTime;
         if (!_placed)

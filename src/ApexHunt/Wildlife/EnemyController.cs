@@ -270,7 +270,9 @@ public class EnemyController : Behaviour
         Debug.Log("attack");
         isAttacking = true;
         attackCounter = attackTimer;
-        Player()?.OnPlayerHurt();
+        var player = Player();
+        player?.OnPlayerHurt();
+        if (player is not null) Captions.Strike(GameObject.Engine, EnemyName, Transform.Position, player.Transform);
         AnimController?.CrossFadeInFixedTime("Attack", 0.2f);
     }
 
@@ -313,6 +315,7 @@ public class EnemyController : Behaviour
             PopUpManager.instance?.DisplayPopUp("Perfect Hunter", "Eat your hunt by holding eat button to add this in your achievement board.");
         }
         SoundManager.instance?.SoundEffect("SFX/DeathSFX" + EnemyName);
+        Captions.Cue(GameObject.Engine, CaptionCue.DeathCry, EnemyName, Transform.Position);
     }
 
     /// <summary>One bite. Ignored on a living animal or a body with no meat left, though the eat
