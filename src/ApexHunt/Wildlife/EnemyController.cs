@@ -18,7 +18,8 @@ namespace ApexHunt.Wildlife;
 /// </summary>
 public class EnemyController : Behaviour
 {
-    private const float AlertRange = 8f;
+    /// <summary>Animals notice the predator within this distance.</summary>
+    public const float AlertRange = 8f;
     private const float BiteSize = 0.07f;
     private const float BiteHealth = 0.01f;
     private const float FarthestPoint = 500f;
