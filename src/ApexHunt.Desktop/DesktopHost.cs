@@ -31,6 +31,7 @@ public sealed class DesktopHost : IDisposable
     private int _appliedFps = int.MinValue;
     private int _windowedWidth, _windowedHeight;
     private int _width = 1280, _height = 720;
+    private DisplayService? _display;
     private int _drawErrors;
     private bool _screenshotFailed;
     private volatile string? _stopSignal;
@@ -93,6 +94,7 @@ public sealed class DesktopHost : IDisposable
             return 1;
         }
         if (!OpenWindow()) return 1;
+        Engine.Display = _display = new DisplayService();
         _audio = AudioBackendFactory.Create();
         if (_audio is not null) Engine.Audio.Backend = _audio;
         _cache = new GpuCache();
@@ -224,6 +226,7 @@ public sealed class DesktopHost : IDisposable
         while (true)
         {
             ApplyFrameCap();
+            _display?.ApplyPending();
             if (Raylib.IsKeyPressed(KeyboardKey.F11)) ToggleFullscreen();
             float dt = _options.FixedFrameTime ?? Raylib.GetFrameTime();
             int width = Raylib.GetRenderWidth();

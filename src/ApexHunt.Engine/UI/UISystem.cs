@@ -217,13 +217,14 @@ public sealed class UISystem : IEngineSystem
     }
 
     /// <summary>The canvas scale times the player's UI scale; above 100 % no more than lets the
-    /// canvas's reference area still fit the window (a dialog laid out for it stays inside).</summary>
+    /// canvas's <see cref="Canvas.KeepInside"/> area (its reference area when unset) still fit the
+    /// window, so a dialog laid out for it stays inside.</summary>
     private static float WithUserScale(float scale, float user, Canvas canvas, RectF window)
     {
         if (user == 1f) return scale;
         float scaled = scale * user;
         if (user < 1f) return scaled;
-        var reference = canvas.ReferenceResolution;
+        var reference = canvas.KeepInside is { X: > 0f, Y: > 0f } room ? room : canvas.ReferenceResolution;
         if (!(reference.X > 0f) || !(reference.Y > 0f) || window.Width <= 0f || window.Height <= 0f) return scaled;
         float fit = MathF.Min(window.Width / reference.X, window.Height / reference.Y);
         return MathF.Min(scaled, MathF.Max(scale, fit));

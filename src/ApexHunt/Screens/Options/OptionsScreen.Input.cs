@@ -77,7 +77,7 @@ public sealed partial class OptionsScreen
         _captureFrame = GameObject.Engine.Clock.FrameCount;
         row.ShowWaiting(slot);
         string what = slot == 2 ? "a gamepad button" : "a key or mouse button";
-        _waitingText.Text = $"Press {what} for {ActionLabel(row.Action)}.\nEsc or B cancels.";
+        _waitingText.Text = $"Press {what} for {ActionLabel(row.Action)} · Esc or B cancels";
         _waitingPanel.SetActive(true);
         _notice.Text = "";
     }

@@ -75,6 +75,8 @@ public sealed partial class OptionsScreen : Behaviour
     private static OptionsScreen Build(Engine.Engine engine)
     {
         var canvas = Canvas(ObjectName, SortOrder);
+        // The window fills the canvas less a margin; this much room keeps its rows readable.
+        canvas.KeepInside = new Vector2(900f, 560f);
         var screen = canvas.GameObject.AddComponent<OptionsScreen>();
         screen.BuildLayout(canvas.GameObject, engine);
         return screen;
@@ -88,7 +90,7 @@ public sealed partial class OptionsScreen : Behaviour
         var modal = _backdrop.AddComponent(new Modal());
         modal.Back = Back;
         // The window takes the canvas less a margin, so it stays inside the window at any UI scale.
-        var window = Panel(_backdrop, "Window", Fill(new Vector2(-80f, -56f)), UiPalette.HudWindow, 24f).GameObject;
+        var window = Panel(_backdrop, "Window", Fill(new Vector2(-80f, -56f)), UiPalette.Window, 24f).GameObject;
         Text(window, "Title", At(TopLeft, TopLeft, new Vector2(32f, 14f), new Vector2(300f, 52f)), "OPTIONS",
             UiText.HudTitle.Aligned(TextAnchor.MiddleLeft));
 
@@ -134,13 +136,12 @@ public sealed partial class OptionsScreen : Behaviour
 
     private void BuildWaitingPanel(GameObject parent)
     {
-        // Over the whole screen while a rebinding waits: a click binds a mouse button instead of
-        // pressing whatever lies beneath.
-        _waitingPanel = Panel(parent, "Waiting", Fill(), UiPalette.Dim, blocks: true).GameObject;
-        var card = Panel(_waitingPanel, "Card", At(Centre, Centre, Vector2.Zero, new Vector2(620f, 170f)), UiPalette.Window, 20f).GameObject;
-        Panel(card, "Edge", Fill(new Vector2(6f, 6f)), UiPalette.Accent.WithAlpha(0.5f), 22f);
-        Panel(card, "Face", Fill(), UiPalette.Window, 20f);
-        _waitingText = Text(card, "Text", Fill(new Vector2(-40f, -30f)), "", UiText.Message.WithSize(26f));
+        // Over the whole screen while a rebinding waits (clear, so the row stays in view): a click
+        // binds a mouse button instead of pressing whatever lies beneath.
+        _waitingPanel = Panel(parent, "Waiting", Fill(), Color.Clear, blocks: true).GameObject;
+        var edge = Panel(_waitingPanel, "Card", At(BottomCentre, BottomCentre, new Vector2(-60f, -40f), new Vector2(700f, 84f)), UiPalette.Accent, 18f).GameObject;
+        var card = Panel(edge, "Face", Fill(new Vector2(-6f, -6f)), UiPalette.WindowDeep, 15f).GameObject;
+        _waitingText = Text(card, "Text", Fill(new Vector2(-30f, -10f)), "", UiText.Message.WithSize(22f));
         _waitingPanel.SetActive(false);
     }
 
@@ -182,6 +183,7 @@ public sealed partial class OptionsScreen : Behaviour
             _pages[i].SetActive(i == _tab);
             _tabButtons[i].Face.Color = i == _tab ? UiPalette.Accent : UiPalette.Tile;
             _tabButtons[i].Caption!.Color = i == _tab ? UiPalette.TextOnAccent : UiPalette.Text;
+            _tabButtons[i].Caption!.Outline = i != _tab;
         }
         _lists[_tab].ScrollOffset = 0f;
         _row = focusTabs ? -1 : 0;
