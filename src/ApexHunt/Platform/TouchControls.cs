@@ -38,6 +38,9 @@ public sealed class TouchControls : Behaviour
 
     public FreeLookCamera? Camera;
 
+    /// <summary>While photo mode is on (and in the frame it ends) the hunt's controls rest.</summary>
+    public PhotoMode? Photo;
+
     /// <summary>Look input per pixel of pointer motion, divided by the frame time so the camera's
     /// per-second scaling turns pixels into a fixed angle.</summary>
     public float PointerLookScale = 0.0055f;
@@ -97,6 +100,14 @@ public sealed class TouchControls : Behaviour
         var input = engine.Input;
         var actions = engine.Actions;
         bool paused = PausePanel is not null && PausePanel.ActiveInHierarchy;
+        if (Photo is not null && (Photo.Active || Photo.LeftThisFrame))
+        {
+            AttackHeld = false;
+            ReleaseHeld();
+            actions.ReleaseToggles();
+            Feed(Vector2.Zero);
+            return;
+        }
 
         if (actions.WentDown(InputAction.Pause))
         {

@@ -41,6 +41,7 @@ public static partial class HuntScene
         public Button Resume = null!, Replay = null!, Menu = null!, Info = null!, Task = null!;
         public Button SoundToggle = null!, MusicToggle = null!;
         public UIRect Joystick = null!, JoystickKnob = null!, LookPad = null!;
+        public Button Photo = null!;
         public Image[] RowBacks = new Image[3];
         public GameObject[] RowTicks = new GameObject[3];
         public UIRect EatRing = null!;
@@ -337,9 +338,10 @@ public static partial class HuntScene
             .AddComponent(Text("PAUSED", 40f, Accent, bold: true));
 
         hud.Resume = WideButton(window, "ResumeButton", new Vector2(0f, 92f), new Vector2(380f, 66f), "RESUME", HudIcons.Play, Color.FromHex("#3e9b4f"));
-        hud.Replay = TileButton(window, "ReplayButton", new Vector2(-130f, 178f), "REPLAY", HudIcons.Replay);
-        hud.Menu = TileButton(window, "MenuButton", new Vector2(0f, 178f), "MENU", HudIcons.Home);
-        hud.Info = TileButton(window, "InfoButton", new Vector2(130f, 178f), "INFO", HudIcons.Info);
+        hud.Replay = TileButton(window, "ReplayButton", new Vector2(-195f, 178f), "REPLAY", HudIcons.Replay);
+        hud.Menu = TileButton(window, "MenuButton", new Vector2(-65f, 178f), "MENU", HudIcons.Home);
+        hud.Info = TileButton(window, "InfoButton", new Vector2(65f, 178f), "INFO", HudIcons.Info);
+        hud.Photo = TileButton(window, "PhotoButton", new Vector2(195f, 178f), "PHOTO", HudIcons.ThinRing);
 
         (hud.MusicSlider, hud.SoundButtons[1], hud.MusicToggle) = VolumeRow(window, "Music", 302f, HudIcons.NoteOn, HudIcons.NoteOff);
         (hud.SoundSlider, hud.SoundButtons[0], hud.SoundToggle) = VolumeRow(window, "Sound", 378f, HudIcons.SpeakerOn, HudIcons.SpeakerOff);
