@@ -33,7 +33,7 @@ public sealed class HuntCase : BenchCase
     public const int GameAnimals = 6;
 
     /// <summary>Species that flee: a crowd drawn from these cannot end the run.</summary>
-    private static readonly string[] Fleeing = { "Deer", "Zebra", "Rabbit", "Ibex" };
+    private static readonly string[] Fleeing = { SpeciesCatalog.Deer, SpeciesCatalog.Zebra, SpeciesCatalog.Rabbit, SpeciesCatalog.Ibex };
 
     private readonly string _name;
     private readonly int _animals;
@@ -65,12 +65,6 @@ public sealed class HuntCase : BenchCase
 
     public override HeadlessHost Create()
     {
-        // The single instances are process-wide; a new engine starts without any.
-        PopUpManager.instance = null;
-        MusicManager.instance = null;
-        SoundManager.instance = null;
-        InfoBox.instance = null;
-        AdsManager.instance = null;
         _errors = 0;
         _firstError = null;
 

@@ -4,10 +4,10 @@ using Raylib_cs;
 
 namespace ApexHunt.Desktop;
 
-/// <summary>Copies the window's keyboard, mouse and first gamepad into the engine's input state
-/// before each frame. Every key pressed since the last frame reaches the game, also one let go
-/// again before the frame began (a quick tap of Tab or Escape): it shows as down and up in the
-/// same frame.</summary>
+/// <summary>Copies the window's keyboard, mouse and first gamepad (sticks, A and B) into the
+/// engine's input state before each frame. Every key pressed since the last frame reaches the
+/// game, also one let go again before the frame began (a quick tap of Tab or Escape): it shows as
+/// down and up in the same frame.</summary>
 internal sealed class InputFeed(IInputSource source)
 {
     private const float StickDeadZone = 0.15f;

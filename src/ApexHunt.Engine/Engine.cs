@@ -40,6 +40,7 @@ public sealed partial class Engine
         Options = options ?? new EngineOptions();
         var previous = _current;
         _current = this;
+        if (previous is null) BindMainThread();
         try
         {
             Log = new LogSystem(Options);
@@ -51,6 +52,7 @@ public sealed partial class Engine
             Scenes = new SceneSystem(this);
             Resources = new ResourceRegistry();
             Input = new InputState();
+            Instances = new InstanceRegistry();
         }
         finally
         {
@@ -65,7 +67,11 @@ public sealed partial class Engine
     public static bool HasCurrent => _current is not null;
 
     /// <summary>Makes this engine the current one on the calling thread.</summary>
-    public void MakeCurrent() => _current = this;
+    public void MakeCurrent()
+    {
+        _current = this;
+        BindMainThread();
+    }
 
     public EngineOptions Options { get; }
     public LogSystem Log { get; }
@@ -80,6 +86,9 @@ public sealed partial class Engine
     public SceneSystem Scenes { get; }
     public ResourceRegistry Resources { get; }
     public InputState Input { get; }
+
+    /// <summary>This engine's single instances (the game's managers, a host's stand-ins).</summary>
+    public InstanceRegistry Instances { get; }
 
     /// <summary>Desired frames per second; the desktop host paces its loop with it.</summary>
     public int TargetFrameRate { get; set; } = 60;
@@ -112,6 +121,7 @@ public sealed partial class Engine
     /// <summary>Runs one frame with <paramref name="frameSeconds"/> of real time elapsed.</summary>
     public void Step(float frameSeconds)
     {
+        BindMainThread();
         _current = this;
         InFrame = true;
         try
@@ -141,6 +151,7 @@ public sealed partial class Engine
         RunList<UpdateHook>(_update, ComponentCallbacks.Update);
         for (int i = 0; i < _systems.Count; i++) _systems[i].OnAfterUpdate();
         Timers.RunDue(Clock.TimeAsDouble);
+        MainThread.RunPending();
         for (int i = 0; i < _systems.Count; i++) _systems[i].OnBeforeTasks();
         Tasks.ResumeAll();
         RunList<LateUpdateHook>(_late, ComponentCallbacks.LateUpdate);

@@ -2,8 +2,8 @@ using System.Numerics;
 
 namespace ApexHunt.Engine;
 
-/// <summary>Keys the game and the hosts know. Mouse buttons have their own codes so a binding
-/// can name either.</summary>
+/// <summary>Keys the game and the hosts know. Mouse and gamepad buttons have their own codes so a
+/// binding can name any of them.</summary>
 public enum KeyCode
 {
     None,
@@ -13,6 +13,8 @@ public enum KeyCode
     UpArrow, DownArrow, LeftArrow, RightArrow,
     F1, F2, F3, F4, F5, F6, F7, F8, F9, F10, F11, F12,
     Mouse0, Mouse1, Mouse2,
+    /// <summary>The first gamepad's face buttons: A (bottom, confirm) and B (right, back).</summary>
+    GamepadA, GamepadB,
     Count,
 }
 
@@ -112,6 +114,9 @@ public sealed class InputState
         int i = (int)button;
         if (button <= GamepadButton.None || button >= GamepadButton.Count || _padHeld[i] == held) return;
         _padHeld[i] = held;
+        // A and B are also the confirm and back keys every modal answers.
+        if (button == GamepadButton.A) SetKey(KeyCode.GamepadA, held);
+        else if (button == GamepadButton.B) SetKey(KeyCode.GamepadB, held);
         if (held)
         {
             _padDown[i] = true;
@@ -141,10 +146,15 @@ public sealed class InputState
         if (held)
         {
             _down[i] = true;
-            LastDevice = InputDevice.KeyboardMouse;
+            LastDevice = key is KeyCode.GamepadA or KeyCode.GamepadB ? InputDevice.Gamepad : InputDevice.KeyboardMouse;
         }
         else _up[i] = true;
     }
+
+    /// <summary>Takes this frame's press of <paramref name="key"/>: for the rest of the frame
+    /// <see cref="GetKeyDown"/> reports false, so code that runs later does not act on a press
+    /// that something in front of it (an open modal) has answered. The key still reads as held.</summary>
+    public void Consume(KeyCode key) => _down[(int)key] = false;
 
     /// <summary>Host: the pointer is at <paramref name="position"/> (pixels).</summary>
     public void SetMouse(Vector2 position)

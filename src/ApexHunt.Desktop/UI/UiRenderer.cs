@@ -85,8 +85,8 @@ internal sealed unsafe class UiRenderer : IDisposable
         var c = graphic.Color;
         if (owner is null || !ReferenceEquals(owner.TargetGraphic, graphic)) return c;
         if (!owner.IsUsable) return new EngineColor(c.R * 0.6f, c.G * 0.6f, c.B * 0.6f, c.A * 0.75f);
-        if (ReferenceEquals(owner, pressed)) return new EngineColor(c.R * 0.78f, c.G * 0.78f, c.B * 0.78f, c.A);
-        if (ReferenceEquals(owner, hovered)) return new EngineColor(MathF.Min(1f, c.R * 1.1f + 0.03f), MathF.Min(1f, c.G * 1.1f + 0.03f), MathF.Min(1f, c.B * 1.1f + 0.03f), c.A);
+        if (ReferenceEquals(owner, pressed)) return owner.PressedColor ?? new EngineColor(c.R * 0.78f, c.G * 0.78f, c.B * 0.78f, c.A);
+        if (ReferenceEquals(owner, hovered)) return owner.HoverColor ?? new EngineColor(MathF.Min(1f, c.R * 1.1f + 0.03f), MathF.Min(1f, c.G * 1.1f + 0.03f), MathF.Min(1f, c.B * 1.1f + 0.03f), c.A);
         return c;
     }
 

@@ -1,5 +1,4 @@
 using System.Buffers;
-using System.Collections.Concurrent;
 using System.Net.Http.Headers;
 using System.Text;
 using ApexHunt.Engine.Imaging;
@@ -9,20 +8,24 @@ namespace ApexHunt.Engine.Net;
 /// <summary>
 /// Runs the engine's HTTP exchanges over one shared client. Each exchange runs on the thread
 /// pool: send, read the body in chunks up to the kind's limit, decode (images included) and queue
-/// the outcome. The main thread publishes queued outcomes just before resumed tasks run, so a task
-/// waiting on a request resumes in the frame its reply is published. Nothing here blocks a frame.
+/// the outcome on the engine's main-thread queue, which publishes it just before resumed tasks run,
+/// so a task waiting on a request resumes in the frame its reply is published. Nothing here blocks
+/// a frame.
 /// </summary>
 public sealed class HttpSystem : IEngineSystem, IDisposable
 {
     private const int ChunkBytes = 16 * 1024;
 
     private readonly HttpClient _client;
-    private readonly ConcurrentQueue<(WebRequest Request, WebReply Reply)> _finished = new();
-    private readonly ManualResetEventSlim _replyQueued = new(false);
+    private readonly MainThreadQueue _mainThread;
+    private readonly GameClock _clock;
+    private readonly List<WebRequest> _waiting = new();
     private int _inFlight;
 
-    public HttpSystem(HttpMessageHandler? handler = null)
+    public HttpSystem(MainThreadQueue mainThread, GameClock clock, HttpMessageHandler? handler = null)
     {
+        _mainThread = mainThread;
+        _clock = clock;
         handler ??= new SocketsHttpHandler
         {
             // Connections are re-checked now and then so a changed network is noticed.
@@ -39,31 +42,45 @@ public sealed class HttpSystem : IEngineSystem, IDisposable
     /// <summary>Exchanges started and not yet published or dropped.</summary>
     public int InFlight => Volatile.Read(ref _inFlight);
 
-    /// <summary>Blocks the calling thread until some reply waits to be published, or the time
-    /// passes; returns whether one waits. For headless tools and tests that pump frames while a
-    /// server answers; game code never calls it.</summary>
-    public bool WaitForReply(TimeSpan timeout) => !_finished.IsEmpty || _replyQueued.Wait(timeout);
+    /// <summary>Blocks the calling thread until some reply (or other main-thread work) waits to
+    /// be published, or the time passes; returns whether one waits. For headless tools and tests
+    /// that pump frames while a server answers; game code never calls it.</summary>
+    public bool WaitForReply(TimeSpan timeout) => _mainThread.WaitForWork(timeout);
 
+    public void Dispose() => _client.Dispose();
+
+    /// <summary>Ends every request whose time limit has passed in the engine's unscaled time, so
+    /// a host (or a test) that steps time decides when a silent server has waited too long.
+    /// Replies that came in this frame were published just before, and are not timed out.</summary>
     void IEngineSystem.OnBeforeTasks()
     {
-        if (_finished.IsEmpty) return;
-        _replyQueued.Reset();
-        while (_finished.TryDequeue(out var done))
+        if (_waiting.Count == 0) return;
+        double now = _clock.UnscaledTimeAsDouble;
+        for (int i = _waiting.Count - 1; i >= 0; i--)
         {
-            Interlocked.Decrement(ref _inFlight);
-            done.Request.Publish(done.Reply);
+            var request = _waiting[i];
+            bool over = !request.IsDone && !request.IsDisposed && request.Timeout > 0f && float.IsFinite(request.Timeout) && now - request.SentAt >= request.Timeout;
+            if (over) request.TimeOut();
+            if (!over && !request.IsDone && !request.IsDisposed) continue;
+            _waiting[i] = _waiting[^1];
+            _waiting.RemoveAt(_waiting.Count - 1);
         }
     }
 
-    public void Dispose()
+    private sealed record Finished(HttpSystem Http, WebRequest Request, WebReply Reply)
     {
-        _client.Dispose();
-        _replyQueued.Dispose();
+        public void Publish()
+        {
+            Interlocked.Decrement(ref Http._inFlight);
+            Request.Publish(Reply);
+        }
     }
 
     internal void Start(WebRequest request, Uri uri, byte[]? body, CancellationToken abandon)
     {
         Interlocked.Increment(ref _inFlight);
+        request.SentAt = _clock.UnscaledTimeAsDouble;
+        _waiting.Add(request);
         var method = request.Method == "POST" ? HttpMethod.Post : HttpMethod.Get;
         float timeout = request.Timeout;
         int maxBytes = request.MaxBytes;
@@ -80,15 +97,16 @@ public sealed class HttpSystem : IEngineSystem, IDisposable
                 // Anything unforeseen still ends the request instead of leaving it waiting.
                 reply = new WebReply(WebResult.ConnectionError, ex.Message, 0, "", null);
             }
-            _finished.Enqueue((request, reply));
-            _replyQueued.Set();
+            _mainThread.Post(static f => ((Finished)f!).Publish(), new Finished(this, request, reply));
         }, CancellationToken.None);
     }
 
     private async Task<WebReply> Exchange(HttpMethod method, Uri uri, byte[]? body, WebRequestKind kind, int maxBytes, float timeout, CancellationToken abandon)
     {
         using var limit = CancellationTokenSource.CreateLinkedTokenSource(abandon);
-        if (timeout > 0f && float.IsFinite(timeout)) limit.CancelAfter(TimeSpan.FromSeconds(timeout));
+        // The limit is kept in engine time (OnBeforeTasks); this wall-clock net only ends an
+        // exchange that nobody steps the engine for any more.
+        if (timeout > 0f && float.IsFinite(timeout)) limit.CancelAfter(TimeSpan.FromSeconds(timeout * 2.0 + 10.0));
         try
         {
             using var message = new HttpRequestMessage(method, uri);

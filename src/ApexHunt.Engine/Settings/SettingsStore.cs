@@ -10,8 +10,8 @@ namespace ApexHunt.Engine.Settings;
 /// folder entry is flushed too. A crash at any moment leaves either the previous or the new
 /// snapshot, never a mix.
 /// <para>File "settings.json" in the data folder:
-/// <c>{"format":"apexhunt-settings","version":1,"entries":[{"key":"Coins","int":100},
-/// {"key":"Sensitivity","float":30},{"key":"oldDateTime","string":"..."}]}</c>. Floats are written
+/// <c>{"format":"apexhunt-settings","version":1,"entries":[{"key":"Score","int":100},
+/// {"key":"Volume","float":0.5},{"key":"LastSeen","string":"..."}]}</c>. Floats are written
 /// in shortest round-trip form (non-finite ones as the strings "NaN", "Infinity", "-Infinity"),
 /// so every bit pattern but NaN payloads comes back exactly. Text with a lone surrogate, which
 /// JSON cannot hold, is written as <c>"utf16":"&lt;hex code units&gt;"</c>. Entries are sorted by key.

@@ -33,13 +33,15 @@ public readonly record struct UIPlace(Vector2 AnchorMin, Vector2 AnchorMax, Vect
 }
 
 /// <summary>Short forms for scene-building code: each makes a named child object under
-/// <c>parent</c> (any component of the parent object) with a placement and the parts a widget needs.</summary>
+/// <c>parent</c> (any component of the parent object) with a placement and the parts a widget needs.
+/// The widgets come unstyled, in plain greys; a game dresses them in its own palette (or builds
+/// its screens with its own kit on top of <see cref="UIPlace"/> and <see cref="Node"/>).</summary>
 public static class UIBuilder
 {
-    public static readonly Color PanelColor = new(0.08f, 0.1f, 0.08f, 0.85f);
-    public static readonly Color ButtonColor = new(0.22f, 0.42f, 0.2f);
-    public static readonly Color TrackColor = new(0.15f, 0.15f, 0.15f);
-    public static readonly Color AccentColor = new(0.95f, 0.75f, 0.2f);
+    private static readonly Color PanelColor = new(0.2f, 0.2f, 0.2f, 0.85f);
+    private static readonly Color ButtonColor = new(0.4f, 0.4f, 0.4f);
+    private static readonly Color TrackColor = new(0.15f, 0.15f, 0.15f);
+    private static readonly Color AccentColor = new(0.8f, 0.8f, 0.8f);
 
     /// <summary>A root canvas for a 1280x720 reference layout.</summary>
     public static Canvas Canvas(string name = "Canvas", int sortOrder = 0)

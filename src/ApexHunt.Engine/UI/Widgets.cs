@@ -237,6 +237,13 @@ public abstract class Selectable : Component
     /// <summary>The graphic that takes the pointer and shows pressed or disabled tints.</summary>
     public Graphic? TargetGraphic { get; set; }
 
+    /// <summary>The target graphic's colour while the pointer is over it; null leaves the
+    /// renderer's own lightening of <see cref="Graphic.Color"/>.</summary>
+    public Color? HoverColor { get; set; }
+
+    /// <summary>The target graphic's colour while pressed; null leaves the renderer's darkening.</summary>
+    public Color? PressedColor { get; set; }
+
     /// <summary>Rectangle of its object in screen pixels as of the last layout.</summary>
     public RectF ScreenRect { get; internal set; }
 

@@ -9,7 +9,8 @@ namespace ApexHunt.Audio;
 /// </summary>
 public sealed class MusicManager : Behaviour
 {
-    public static MusicManager? instance;
+    /// <summary>The live MusicManager of the current engine; null until one has woken.</summary>
+    public static MusicManager? instance => SingleInstance.Get<MusicManager>();
 
     private AudioSource? _source;
 
@@ -19,14 +20,14 @@ public sealed class MusicManager : Behaviour
     protected override void Awake()
     {
         // A later scene's copy goes at once; the first channel keeps playing without a break.
-        if (!SingleInstance.Claim(ref instance, this)) return;
+        if (!SingleInstance.Claim(this)) return;
         _source = GetComponent<AudioSource>();
         if (_source is null) Debug.LogWarning($"MusicManager on {GameObject.Name} has no AudioSource; music is silent.");
     }
 
     protected override void OnDestroy()
     {
-        SingleInstance.Release(ref instance, this);
+        SingleInstance.Release(this);
     }
 
     /// <summary>Music volume, 0 to 1.</summary>

@@ -8,7 +8,8 @@ namespace ApexHunt.Audio;
 /// </summary>
 public sealed class SoundManager : Behaviour
 {
-    public static SoundManager? instance;
+    /// <summary>The live SoundManager of the current engine; null until one has woken.</summary>
+    public static SoundManager? instance => SingleInstance.Get<SoundManager>();
 
     private AudioSource? _source;
 
@@ -17,7 +18,7 @@ public sealed class SoundManager : Behaviour
 
     protected override void Awake()
     {
-        if (!SingleInstance.Claim(ref instance, this)) return;
+        if (!SingleInstance.Claim(this)) return;
         _source = GetComponent<AudioSource>();
         if (_source is null) Debug.LogWarning($"SoundManager on {GameObject.Name} has no AudioSource; effects are silent.");
     }
@@ -26,7 +27,7 @@ public sealed class SoundManager : Behaviour
 
     protected override void OnDestroy()
     {
-        SingleInstance.Release(ref instance, this);
+        SingleInstance.Release(this);
     }
 
     /// <summary>Loads the clip at <paramref name="SoundLink"/> and plays it from the start on the one

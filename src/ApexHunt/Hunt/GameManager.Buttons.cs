@@ -3,6 +3,7 @@ using ApexHunt.Ads;
 using ApexHunt.Audio;
 using ApexHunt.Platform;
 using ApexHunt.Progression;
+using ApexHunt.Progress;
 
 namespace ApexHunt.Hunt;
 
@@ -48,6 +49,14 @@ public sealed partial class GameManager
         SoundManager.instance!.SoundEffect("SFX/Jump");
     }
 
+    /// <summary>The pause panel is a modal: while it is the topmost one the back key resumes, as
+    /// its Resume button does; a dialog or the info box over it takes the key first.</summary>
+    private void MakePausePanelModal()
+    {
+        var modal = PausePanel.GetComponent<Modal>() ?? PausePanel.AddComponent(new Modal());
+        modal.Back = () => ButtonMethods("Resume");
+    }
+
     /// <summary>Pause-panel volume sliders and close buttons, by exact name; anything else does
     /// nothing. The volumes are not stored; the close flags are.</summary>
     public void slidermethods(string name)
@@ -61,25 +70,24 @@ public sealed partial class GameManager
                 SoundManager.instance!.Source.Volume = soundSlider.Value;
                 break;
             case "soundClosed":
-                ToggleClosed("soundclosed", SoundManager.instance!.Source, soundBtns[0]);
+                ToggleClosed(SavedKeys.SoundClosed, SoundManager.instance!.Source, soundBtns[0]);
                 break;
             case "musicClosed":
-                ToggleClosed("musicclosed", MusicManager.instance!.Source, soundBtns[1]);
+                ToggleClosed(SavedKeys.MusicClosed, MusicManager.instance!.Source, soundBtns[1]);
                 break;
         }
     }
 
-    /// <summary>Flips a close flag: a channel stored open (0) closes, any other value reopens it.
-    /// Child 0 of the button is its "on" look, child 1 its "off" look.</summary>
-    private static void ToggleClosed(string key, AudioSource channel, GameObject button)
+    /// <summary>Flips a close flag: a channel stored open (0) closes, any other value reopens it.</summary>
+    private static void ToggleClosed(string key, AudioSource channel, ChannelButtonView button)
     {
         int v = PlayerPrefs.GetInt(key);
         PlayerPrefs.SetInt(key, v == 0 ? 1 : 0);
         PlayerPrefs.Save();
         bool open = v != 0;
         channel.Enabled = open;
-        button.Transform.GetChild(0).GameObject.SetActive(open);
-        button.Transform.GetChild(1).GameObject.SetActive(!open);
+        button.On.SetActive(open);
+        button.Off.SetActive(!open);
     }
 
     /// <summary>Slides the task panel in, holds it for 3 s of game time and slides it out; the

@@ -11,20 +11,16 @@ public sealed partial class GameManager
     /// animal alive at a sliver of health reads "0/ 100".</summary>
     public void UpdateEnemyHealth(float health, string enemyName, Sprite? Icon)
     {
-        var panel = AnimalHealthContainer.Transform;
-        var name = Part<Label>(panel, "EnemyName");
-        if (name is not null) name.Text = enemyName;
+        var panel = EnemyPanel;
+        panel.Name.Text = enemyName;
         float h = health < 0f ? 0f : health;
-        var bar = Part<Image>(panel, "BarBG/HealthBar");
-        if (bar is not null) bar.FillAmount = h;
+        panel.Bar.FillAmount = h;
         // Single precision before the truncation: 0.755 reads 75, not 76.
         float scaled = h * 100f;
         int percent = (int)scaled;
-        var text = Part<Label>(panel, "BarBG/HealthBar/HealthText");
-        if (text is not null) text.Text = PercentText(percent);
-        var image = Part<Image>(panel, "EnemyImage");
-        if (image is not null) image.Sprite = Icon;
-        AnimalHealthContainer.SetActive(true);
+        panel.Percent.Text = PercentText(percent);
+        panel.Icon.Sprite = Icon;
+        panel.Root.SetActive(true);
         Debug.Log("UpdateEnemyHealthHere");
     }
 
@@ -40,11 +36,4 @@ public sealed partial class GameManager
 
     private static string PercentText(int percent)
         => (uint)percent < (uint)PercentTexts.Length ? PercentTexts[percent] : percent.ToString(CultureInfo.InvariantCulture) + "/ 100";
-
-    private static T? Part<T>(Transform panel, string path) where T : class
-    {
-        var part = panel.Find(path)?.GameObject.GetComponent<T>();
-        if (part is null) Debug.LogWarning($"Enemy health display has no {typeof(T).Name} at \"{path}\".");
-        return part;
-    }
 }

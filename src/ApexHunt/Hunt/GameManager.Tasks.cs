@@ -1,32 +1,32 @@
-using ApexHunt.Content.Sprites;
 using System.Globalization;
+using ApexHunt.Content.Sprites;
+using ApexHunt.Progress;
 using ApexHunt.Screens;
+using static ApexHunt.Wildlife.SpeciesCatalog;
 
 namespace ApexHunt.Hunt;
 
 /// <summary>
 /// The eight hunt tasks shown in the HUNT box. The current task is always the lowest-numbered one
-/// whose mark "Task1" ... "Task8" is still 0; only whole completed tasks are stored, so the kills
+/// whose mark (<see cref="SavedKeys.Task"/> 1 to 8) is still 0; only whole completed tasks are stored, so the kills
 /// counted towards a task are lost when the scene is left. After task 8 every mark goes back to
 /// 0 and the cycle starts again at task 1.
 /// </summary>
 public sealed partial class GameManager
 {
-    private const string IconSheet = "ImageData/Animals Icons";
-
     private readonly record struct Target(string Species, int Count);
 
     /// <summary>Task N is entry N-1; each target is one HUNT-box row, in row order.</summary>
     private static readonly Target[][] Tasks =
     {
-        new Target[] { new("Rabbit", 2), new("Zebra", 1) },
-        new Target[] { new("Deer", 2), new("Rhino", 2) },
-        new Target[] { new("Ibex", 3), new("Crocodile", 2) },
-        new Target[] { new("Elephant", 2), new("Deer", 2) },
-        new Target[] { new("Crocodile", 3), new("Deer", 2), new("Rhino", 2) },
-        new Target[] { new("Elephant", 2), new("Lioness", 2), new("Deer", 2) },
-        new Target[] { new("Deer", 3), new("Rabbit", 4), new("Elephant", 1) },
-        new Target[] { new("Crocodile", 2), new("Rhino", 3), new("Ibex", 5) },
+        new Target[] { new(Rabbit, 2), new(Zebra, 1) },
+        new Target[] { new(Deer, 2), new(Rhino, 2) },
+        new Target[] { new(Ibex, 3), new(Crocodile, 2) },
+        new Target[] { new(Elephant, 2), new(Deer, 2) },
+        new Target[] { new(Crocodile, 3), new(Deer, 2), new(Rhino, 2) },
+        new Target[] { new(Elephant, 2), new(Lioness, 2), new(Deer, 2) },
+        new Target[] { new(Deer, 3), new(Rabbit, 4), new(Elephant, 1) },
+        new Target[] { new(Crocodile, 2), new(Rhino, 3), new(Ibex, 5) },
     };
 
     /// <summary>Picks the first task not done and lays out the HUNT box; with every task done it
@@ -36,7 +36,7 @@ public sealed partial class GameManager
         int task = 0;
         for (int n = 1; n <= Tasks.Length; n++)
         {
-            if (PlayerPrefs.GetInt("Task" + n.ToString(CultureInfo.InvariantCulture)) == 0)
+            if (PlayerPrefs.GetInt(SavedKeys.Task(n)) == 0)
             {
                 task = n;
                 break;
@@ -50,12 +50,12 @@ public sealed partial class GameManager
         TargetKilled.Clear();
 
         var targets = Tasks[task - 1];
-        var icons = Resources.LoadAll<Sprite>(IconSheet);
+        var icons = Resources.LoadAll<Sprite>(AnimalIcons.ResourcePath);
         for (int i = 0; i < targets.Length; i++)
         {
-            int index = AnimalIcons.IndexOf(targets[i].Species);
+            int index = IconIndex(targets[i].Species);
             if ((uint)index < (uint)icons.Length) RowImage(i + 1).Sprite = icons[index];
-            else Debug.LogWarning($"\"{IconSheet}\" has {icons.Length} sprites, none at {index} for {targets[i].Species}.");
+            else Debug.LogWarning($"\"{AnimalIcons.ResourcePath}\" has {icons.Length} sprites, none at {index} for {targets[i].Species}.");
         }
         TaskRow(3).SetActive(targets.Length == 3);
         foreach (var target in targets) TargetNames.Add(target.Species);
@@ -94,18 +94,18 @@ public sealed partial class GameManager
     private void CompleteTask()
     {
         Debug.Log("Task Completed");
-        PlayerPrefs.SetInt("Task" + CurrentTask.ToString(CultureInfo.InvariantCulture), 1);
+        PlayerPrefs.SetInt(SavedKeys.Task(CurrentTask), 1);
         PopUpManager.instance!.DisplayPopUp("Perfect Hunter", "Wow!! You have done it. Get ready for the next challenge");
         if (CurrentTask == 8)
         {
-            for (int n = 1; n <= 15; n++) PlayerPrefs.SetInt("Task" + n.ToString(CultureInfo.InvariantCulture), 0);
+            for (int n = 1; n <= SavedKeys.TaskMarks; n++) PlayerPrefs.SetInt(SavedKeys.Task(n), 0);
         }
         AssignTask();
     }
 
-    private GameObject TaskRow(int row) => TaskContainer.Transform.GetChild(row).GameObject;
+    private GameObject TaskRow(int row) => HuntBox.Row(row).Root;
 
-    private Image RowImage(int row) => TaskRow(row).Transform.GetChild(0).GameObject.GetComponent<Image>()!;
+    private Image RowImage(int row) => HuntBox.Row(row).Icon;
 
-    private Label RowLabel(int row) => TaskRow(row).Transform.GetChild(1).GameObject.GetComponent<Label>()!;
+    private Label RowLabel(int row) => HuntBox.Row(row).Count;
 }

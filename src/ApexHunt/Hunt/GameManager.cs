@@ -1,6 +1,7 @@
 using ApexHunt.Ads;
 using ApexHunt.Platform;
 using ApexHunt.Screens;
+using ApexHunt.Progress;
 
 namespace ApexHunt.Hunt;
 
@@ -21,10 +22,14 @@ public sealed partial class GameManager : Behaviour
     public GameObject pointContainer = null!;
 
     /// <summary>Scene: the enemy health display.</summary>
-    public GameObject AnimalHealthContainer = null!;
+    public EnemyPanelView EnemyPanel = null!;
 
-    /// <summary>Scene: the eat button; child "Circle" shows the meat left.</summary>
-    public GameObject EatButton = null!;
+    public GameObject AnimalHealthContainer => EnemyPanel.Root;
+
+    /// <summary>Scene: the eat button with the ring that shows the meat left.</summary>
+    public EatButtonView Eat = null!;
+
+    public GameObject EatButton => Eat.Root;
 
     /// <summary>Scene: shown while the player stands in a cave.</summary>
     public GameObject SleepButton = null!;
@@ -38,8 +43,11 @@ public sealed partial class GameManager : Behaviour
     /// <summary>Strength: one hit takes <c>PlayerPunchPower</c> × 0.1 health from an animal.</summary>
     public float PlayerPunchPower;
 
-    /// <summary>Scene: the player's health bar (fill 0 to 1) with child label "HealthText".</summary>
+    /// <summary>Scene: the player's health bar (fill 0 to 1).</summary>
     public Image HealthBar = null!;
+
+    /// <summary>Scene: the label on the health bar ("100/ 100").</summary>
+    public Label? HealthText;
 
     /// <summary>Scene: the player's stamina bar.</summary>
     public Image StaminaBar = null!;
@@ -50,9 +58,13 @@ public sealed partial class GameManager : Behaviour
     /// <summary>Rain-check lock of the weather cycle.</summary>
     public bool isRaining;
 
-    internal GameObject TaskContainer = null!;
+    internal HuntBoxView HuntBox = null!;
+    internal GameObject TaskContainer => HuntBox.Root;
     internal GameObject PlayerCam = null!;
     internal GameObject PlayerIcon = null!;
+
+    /// <summary>Scene: one portrait per entry of <see cref="Players"/>, shown for the chosen one.</summary>
+    internal Image[] PlayerIcons = Array.Empty<Image>();
     internal GameObject MiniMap = null!;
     internal GameObject PausePanel = null!;
     internal GameObject[] Players = Array.Empty<GameObject>();
@@ -63,7 +75,8 @@ public sealed partial class GameManager : Behaviour
     internal Slider soundSlider = null!;
     internal float weatherVal = 1.3f;
     internal float changingRatio;
-    internal GameObject[] soundBtns = Array.Empty<GameObject>();
+    /// <summary>Scene: the close buttons of the sound (0) and music (1) channels.</summary>
+    internal ChannelButtonView[] soundBtns = Array.Empty<ChannelButtonView>();
     internal GameObject taskpanel = null!;
     internal GameObject taskbtn = null!;
 
@@ -97,6 +110,7 @@ public sealed partial class GameManager : Behaviour
         _ambience = GetComponent<AudioSource>();
         if (_ambience is null) Debug.LogWarning($"GameManager on {GameObject.Name} has no AudioSource; the jungle sounds are silent.");
 
+        MakePausePanelModal();
         StartingSetup();
         PrepareJungleSounds();
         InvokeRepeating(ChangeWeater, 1f, 0.09f);
@@ -117,17 +131,17 @@ public sealed partial class GameManager : Behaviour
     // the death fade); the level-failed and loading screens must not inherit the crawl.
     protected override void OnDestroy() => Time.TimeScale = 1f;
 
-    /// <summary>Puts the predator stored under "CurrentPlayer" into the scene and hooks the follow
+    /// <summary>Puts the predator stored under <see cref="SavedKeys.CurrentPlayer"/> into the scene and hooks the follow
     /// camera and the minimap to it; shows the objective to a player who has never eaten a kill;
     /// reads the strength.</summary>
     public void StartingSetup()
     {
         SetSkyExposure(1.3f);
 
-        int player = PlayerPrefs.GetInt("CurrentPlayer");
-        if ((uint)player >= (uint)Players.Length || (uint)player >= (uint)PlayerIcon.Transform.ChildCount)
+        int player = PlayerPrefs.GetInt(SavedKeys.CurrentPlayer);
+        if ((uint)player >= (uint)Players.Length || (uint)player >= (uint)PlayerIcons.Length)
         {
-            Debug.LogError($"\"CurrentPlayer\" = {player} has no predator or icon in this scene ({Players.Length} predators, {PlayerIcon.Transform.ChildCount} icons); using predator 0.");
+            Debug.LogError($"\"{SavedKeys.CurrentPlayer}\" = {player} has no predator or icon in this scene ({Players.Length} predators, {PlayerIcons.Length} icons); using predator 0.");
             player = 0;
         }
 
@@ -141,26 +155,26 @@ public sealed partial class GameManager : Behaviour
             else Debug.LogWarning("GameManager.PlayerCam has no FreeLookCamera.");
             PlayerCam.SetActive(true);
 
-            if (player < PlayerIcon.Transform.ChildCount)
+            if (player < PlayerIcons.Length)
             {
-                var icon = PlayerIcon.Transform.GetChild(player).GameObject;
-                icon.SetActive(true);
+                var icon = PlayerIcons[player];
+                icon.GameObject.SetActive(true);
 
                 var map = MiniMap.GetComponent<Platform.MiniMap>();
                 if (map is not null)
                 {
                     map.Target = CurrentPlayer.Transform;
-                    if (map.PlayerIcon is not null) map.PlayerIcon.Sprite = icon.GetComponent<Image>()?.Sprite;
+                    if (map.PlayerIcon is not null) map.PlayerIcon.Sprite = icon.Sprite;
                 }
                 else Debug.LogWarning("GameManager.MiniMap has no MiniMap component.");
             }
         }
 
-        if (PlayerPrefs.GetInt("FirstDeath") == 0)
+        if (PlayerPrefs.GetInt(SavedKeys.FirstDeath) == 0)
             PopUpManager.instance!.DisplayPopUp("Objective", "Only hunt those animals which are listed in HUNT box.");
 
         // NaN or infinity would leave every hit animal immortal or show nonsense; 2 is the first-run strength.
-        PlayerPunchPower = PlayerPrefs.GetUsableFloat("PlayerPower", 2f);
+        PlayerPunchPower = PlayerPrefs.GetUsableFloat(SavedKeys.PlayerPower, 2f);
     }
 
     /// <summary>Sets the run flag from a run button.</summary>

@@ -1,7 +1,9 @@
+using ApexHunt.Progress;
+
 namespace ApexHunt.Platform;
 
 /// <summary>
-/// Orbits behind its target and follows it. Look input is multiplied by "Sensitivity" (read once
+/// Orbits behind its target and follows it. Look input is multiplied by <see cref="SavedKeys.Sensitivity"/> (read once
 /// when the camera is created), the frame time and <see cref="TurnSpeed"/>. The view turns only
 /// when the player turns it (unless <see cref="AutoFollow"/> is on); when scenery or the ground
 /// stands between the target and the camera, the camera pulls in along its line of sight at once
@@ -88,7 +90,7 @@ public sealed class FreeLookCamera : Behaviour
 
     protected override void Awake()
     {
-        Sensitivity = PlayerPrefs.GetUsableFloat("Sensitivity", DefaultSensitivity, LargestUsableSensitivity);
+        Sensitivity = PlayerPrefs.GetUsableFloat(SavedKeys.Sensitivity, DefaultSensitivity, LargestUsableSensitivity);
     }
 
     /// <summary>A short jolt of the view (a strike landing); <paramref name="strength"/> is the

@@ -41,8 +41,10 @@ public sealed class PhotoMode : Behaviour
     public void Enter()
     {
         if (Active || Target() is null || Camera is null) return;
-        // A dialog on screen waits for its answer first.
-        if (ApexHunt.Screens.PopUpManager.instance is { } popUp && popUp != null && popUp.popUpCanvas != null && popUp.popUpCanvas.ActiveInHierarchy) return;
+        // A dialog on screen waits for its answer first (the pause panel is the one modal it may leave).
+        var modals = GameObject.Engine.Modals.OpenModals;
+        for (int i = 0; i < modals.Count; i++)
+            if (PausePanel is null || modals[i].GameObject != PausePanel) return;
         Active = true;
         _fromPause = PausePanel is not null && PausePanel.ActiveSelf;
         _timeScaleBefore = Time.TimeScale;
@@ -74,7 +76,7 @@ public sealed class PhotoMode : Behaviour
         {
             // From the running hunt only; the pause panel has its own button.
             bool paused = PausePanel is not null && PausePanel.ActiveSelf;
-            if (actions.WentDown(InputAction.PhotoMode) && !paused) Enter();
+            if (actions.WentDown(InputAction.PhotoMode) && !paused && !engine.Modals.AnyOpen) Enter();
             return;
         }
         if (actions.WentDown(InputAction.PhotoMode) || actions.WentDown(InputAction.Pause))

@@ -7,10 +7,13 @@ namespace ApexHunt.Platform;
 /// input reaches the game through the same commands as a touch would; they are read as actions
 /// through the engine's <see cref="ActionMap"/> (by default WASD or arrows move, F or a click
 /// attacks, Space jumps, E held eats, Z sleeps, Left Shift held sprints, Tab opens the task panel
-/// and Escape pauses or resumes; a gamepad has its own buttons for each). Losing the window's
-/// focus pauses a running hunt as the pause button does; getting it back does not resume.
-/// With the touch-controls option on automatic the joystick and the round buttons hide while
-/// keys, mouse or gamepad are in use and come back when the pointer drags over where they sit.
+/// and Escape, or the gamepad's Start or B, pauses or resumes; a gamepad has its own buttons for
+/// each). Losing the window's focus pauses a running hunt as the pause button does; getting it
+/// back does not resume. With the touch-controls option on automatic the joystick and the round
+/// buttons hide while keys, mouse or gamepad are in use and come back when the pointer drags
+/// over where they sit.
+/// <para>An open modal (a dialog, the info box, the pause panel) answers the back key first; while
+/// one is open no gameplay input reaches the predator and held actions are let go.</para>
 /// </summary>
 public sealed class TouchControls : Behaviour
 {
@@ -30,7 +33,7 @@ public sealed class TouchControls : Behaviour
     public Button? ResumeButton;
     public Button? TaskButton;
 
-    /// <summary>Showing means the game is paused: only Escape (resume) still works.</summary>
+    /// <summary>Showing means the game is paused: only the back key (resume) still works.</summary>
     public GameObject? PausePanel;
 
     /// <summary>The predators; the active one is steered.</summary>
@@ -109,7 +112,8 @@ public sealed class TouchControls : Behaviour
             return;
         }
 
-        if (actions.WentDown(InputAction.Pause))
+        // The scene's own back rule; a back key an open modal answered never gets here.
+        if (actions.WentDown(InputAction.Pause) || input.GetKeyDown(KeyCode.GamepadB))
         {
             var button = paused ? ResumeButton : PauseButton;
             button?.Click();
@@ -123,7 +127,7 @@ public sealed class TouchControls : Behaviour
         }
         UpdateTouchVisibility(engine.GameOptions.TouchControls, input);
         FindLocomotion();
-        if (paused)
+        if (paused || engine.Modals.AnyOpen)
         {
             AttackHeld = false;
             ReleaseHeld();

@@ -55,8 +55,8 @@ public sealed class PlayerController : Behaviour
             Debug.LogError($"PlayerController on {GameObject.Name}: no GameManager in the scene.");
             return;
         }
-        if (GM.HealthBar != null) _healthText = GM.HealthBar.Transform.Find("HealthText")?.GameObject.GetComponent<Label>();
-        if (_healthText is null) Debug.LogWarning("The health bar has no child label 'HealthText'.");
+        _healthText = GM.HealthText;
+        if (_healthText is null) Debug.LogWarning("The hunt has no label on its health bar.");
         if (CIM is null) Debug.LogWarning("No CustomInputManager in the scene; eating cannot start.");
         InvokeRepeating(FindEnemies, 1f, 1f);
     }
@@ -117,7 +117,7 @@ public sealed class PlayerController : Behaviour
     {
         isalive = false;
         if (_current.For(GM?.CurrentPlayer)) _current.Locomotion?.Death();
-        SoundManager.instance?.SoundEffect("SFX/DeathSFX/Lioness");
+        SoundManager.instance?.SoundEffect(Content.Sound.SoundBank.PredatorDeathPath);
         SceneFade.Fade("levelfailed", Color.Black, 3f);
     }
 
@@ -178,7 +178,7 @@ public sealed class PlayerController : Behaviour
 
     private void ShowEatButton(bool show)
     {
-        if (GM != null && GM.EatButton != null) GM.EatButton.SetActive(show);
+        if (GM != null) GM.Eat?.Root.SetActive(show);
     }
 
     /// <summary>Several animals in range: the nearest one drives the display, or is eaten when it

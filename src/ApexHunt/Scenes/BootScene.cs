@@ -7,7 +7,7 @@ using ApexHunt.Screens;
 namespace ApexHunt.Scenes;
 
 /// <summary>
-/// The first scene: makes the process-wide single instances (dialog, music and sound channels,
+/// The first scene: makes the single instances (dialog, music and sound channels,
 /// info box, ads manager), whose creation writes the first-run defaults, and then goes on to
 /// "GameLoading". Loading it again later makes copies that discard themselves at once.
 /// </summary>

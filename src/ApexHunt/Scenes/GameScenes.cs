@@ -4,7 +4,10 @@ namespace ApexHunt.Scenes;
 /// while the scene at index 1 ("Menu") is active.</summary>
 public static class GameScenes
 {
-    public static void Register(ApexHunt.Engine.Engine engine)
+    public static void Register(ApexHunt.Engine.Engine engine) => Register(engine, null);
+
+    /// <param name="hunt">What the hunt scene is made of; the game's own hunt when null.</param>
+    public static void Register(ApexHunt.Engine.Engine engine, HuntSetup? hunt)
     {
         var scenes = engine.Scenes;
         scenes.Add("Boot", BootScene.Build);
@@ -12,6 +15,6 @@ public static class GameScenes
         scenes.Add("GameLoading", StubScenes.BuildGameLoading);
         scenes.Add("MenuLoading", StubScenes.BuildMenuLoading);
         scenes.Add("levelfailed", StubScenes.BuildLevelFailed);
-        scenes.Add("Hunt", HuntScene.Build);
+        scenes.Add(HuntScene.SceneName, hunt is null ? HuntScene.Build : HuntScene.Builder(hunt));
     }
 }

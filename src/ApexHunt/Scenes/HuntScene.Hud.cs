@@ -1,40 +1,36 @@
-using ApexHunt.Content.Sprites;
 using ApexHunt.Content.Models;
+using ApexHunt.Content.Sprites;
+using ApexHunt.Hunt;
 using ApexHunt.Platform;
+using ApexHunt.Ui;
+using static ApexHunt.Ui.UiKit;
 
 namespace ApexHunt.Scenes;
 
 public static partial class HuntScene
 {
-    public static readonly Color PanelColor = new(0.06f, 0.09f, 0.12f, 0.62f);
-    public static readonly Color PanelLight = new(1f, 1f, 1f, 0.07f);
-    public static readonly Color Accent = Color.FromHex("#f2c14e");
-    public static readonly Color TextColor = Color.FromHex("#f8f4ea");
-    public static readonly Color HealthColor = Color.FromHex("#e4493b");
-    public static readonly Color StaminaColor = Color.FromHex("#40b8ef");
-    public static readonly Color BarBack = new(0f, 0f, 0f, 0.55f);
-    public static readonly Color ButtonColor = new(0.05f, 0.08f, 0.11f, 0.58f);
-
     public const string HelpText = "WASD move  ·  hold right mouse to look  ·  click/F attack  ·  Space jump  ·  Shift sprint  ·  E eat  ·  Z sleep  ·  Tab task  ·  Esc pause";
 
     /// <summary>What the HUD builder made, for wiring.</summary>
     private sealed class HudRefs
     {
         public GameObject Root = null!;
-        public GameObject AnimalHealthContainer = null!;
-        public GameObject EatButton = null!;
+        public EnemyPanelView EnemyPanel = null!;
+        public EatButtonView EatView = null!;
         public GameObject SleepButton = null!;
         public GameObject HurtPanel = null!;
         public Image HealthBar = null!;
+        public Label HealthText = null!;
         public Image StaminaBar = null!;
-        public GameObject TaskContainer = null!;
+        public HuntBoxView HuntBox = null!;
         public GameObject PlayerIcon = null!;
+        public Image[] PlayerIcons = Array.Empty<Image>();
         public GameObject MiniMap = null!;
         public GameObject PausePanel = null!;
         public Label RankText = null!;
         public Slider MusicSlider = null!;
         public Slider SoundSlider = null!;
-        public GameObject[] SoundButtons = new GameObject[2];
+        public ChannelButtonView[] SoundButtons = new ChannelButtonView[2];
         public GameObject TaskPanel = null!;
         public GameObject TaskButton = null!;
         public Button Attack = null!, Jump = null!, Sprint = null!, Eat = null!, Sleep = null!, Pause = null!;
@@ -49,20 +45,20 @@ public static partial class HuntScene
         public UIRect SleepLabel = null!;
     }
 
-    private static HudRefs BuildHud(MapLayout layout)
+    private static HudRefs BuildHud(MapLayout layout, IReadOnlyList<int> predators)
     {
         var hud = new HudRefs();
         var root = new GameObject("HUD");
         hud.Root = root;
         root.AddComponent(new UIRect { AnchorMin = Vector2.Zero, AnchorMax = Vector2.One, Size = Vector2.Zero });
-        root.AddComponent(new Canvas { ReferenceResolution = new Vector2(1280f, 720f), MatchWidthOrHeight = 0.5f });
+        root.AddComponent(new Canvas { ReferenceResolution = ReferenceResolution, MatchWidthOrHeight = 0.5f });
 
         // The look pad first: it has no picture and sits under everything else.
-        hud.LookPad = Stretch(Ui("LookPad", root), new Vector2(0.42f, 0f), Vector2.One).GetComponent<UIRect>()!;
+        hud.LookPad = Node(root, "LookPad", Stretch(new Vector2(0.42f, 0f), Vector2.One)).GetComponent<UIRect>()!;
 
         BuildSleepShade(hud, root);
         BuildHurtPanel(hud, root);
-        BuildPlayerPanel(hud, root);
+        BuildPlayerPanel(hud, root, predators);
         BuildHuntBox(hud, root);
         BuildTaskPanel(hud, root);
         BuildEnemyPanel(hud, root);
@@ -75,22 +71,23 @@ public static partial class HuntScene
         return hud;
     }
 
+    private static UIPlace FromTopLeft(float x, float y, float width, float height)
+        => At(TopLeft, TopLeft, new Vector2(x, y), new Vector2(width, height));
+
     /// <summary>The soft dark-blue shade and the "Zzz" of a sleeping predator, hidden while awake.</summary>
     private static void BuildSleepShade(HudRefs hud, GameObject root)
     {
-        var shade = Stretch(Ui("SleepShade", root), Vector2.Zero, Vector2.One);
-        hud.SleepShade = shade.AddComponent(new Image { Color = new Color(0.03f, 0.04f, 0.12f, 0f), RaycastTarget = false });
-        shade.SetActive(false);
-        var zzz = Ui("Zzz", root, Centre, Centre, new Vector2(40f, -150f), new Vector2(200f, 80f));
-        zzz.AddComponent(Text("Zzz", 54f, Color.FromHex("#c9d6ff"), bold: true));
+        hud.SleepShade = Panel(root, "SleepShade", Fill(), UiPalette.SleepShade);
+        hud.SleepShade.GameObject.SetActive(false);
+        var zzz = Text(root, "Zzz", At(Centre, Centre, new Vector2(40f, -150f), new Vector2(200f, 80f)), "Zzz",
+            UiText.Hud.WithSize(54f).WithColor(UiPalette.SleepText)).GameObject;
         zzz.SetActive(false);
         hud.SleepLabel = zzz.GetComponent<UIRect>()!;
     }
 
     private static void BuildHurtPanel(HudRefs hud, GameObject root)
     {
-        var panel = Stretch(Ui("HurtPanel", root), Vector2.Zero, Vector2.One);
-        panel.AddComponent(new Image { Color = new Color(0.85f, 0.06f, 0.04f, 0f), RaycastTarget = false });
+        var panel = Panel(root, "HurtPanel", Fill(), UiPalette.HurtFlash).GameObject;
         var anim = panel.AddComponent(new LegacyAnimation());
         // A quick red flash that fades out: up in a tenth of a second, gone after half a second.
         anim.Clips.Add(new AnimationClip("Hurt", 0.5f, static (go, t) =>
@@ -103,95 +100,76 @@ public static partial class HuntScene
         hud.HurtPanel = panel;
     }
 
-    private static void BuildPlayerPanel(HudRefs hud, GameObject root)
+    private static void BuildPlayerPanel(HudRefs hud, GameObject root, IReadOnlyList<int> predators)
     {
-        var panel = Ui("PlayerPanel", root, TopLeft, TopLeft, new Vector2(16f, 14f), new Vector2(392f, 100f));
-        panel.AddComponent(new Image { Color = PanelColor, CornerRadius = 18f, RaycastTarget = false });
+        var panel = Panel(root, "PlayerPanel", FromTopLeft(16f, 14f, 392f, 100f), UiPalette.Panel, 18f).GameObject;
 
-        var frame = Ui("PortraitFrame", panel, TopLeft, TopLeft, new Vector2(8f, 8f), new Vector2(84f, 84f));
-        frame.AddComponent(new Image { Sprite = HudIcons.Disc, Color = new Color(0.1f, 0.12f, 0.1f, 0.9f), RaycastTarget = false });
-        var icons = Ui("PlayerIcon", panel, TopLeft, TopLeft, new Vector2(10f, 10f), new Vector2(80f, 80f));
-        for (int i = 0; i < PredatorModels.Count; i++)
+        Picture(panel, "PortraitFrame", FromTopLeft(8f, 8f, 84f, 84f), HudIcons.Disc, UiPalette.PortraitBack);
+        var icons = Node(panel, "PlayerIcon", FromTopLeft(10f, 10f, 80f, 80f));
+        hud.PlayerIcons = new Image[predators.Count];
+        for (int i = 0; i < predators.Count; i++)
         {
-            var icon = Stretch(Ui(PredatorModels.Names[i], icons), Vector2.Zero, Vector2.One);
-            icon.AddComponent(new Image { Sprite = PredatorModels.Icon(i), RaycastTarget = false, PreserveAspect = true });
-            icon.SetActive(false);
+            int model = predators[i];
+            hud.PlayerIcons[i] = Picture(icons, PredatorModels.Names[model], Fill(), PredatorModels.Icon(model), keepAspect: true);
+            hud.PlayerIcons[i].GameObject.SetActive(false);
         }
         hud.PlayerIcon = icons;
-        Ui("PortraitRing", panel, TopLeft, TopLeft, new Vector2(6f, 6f), new Vector2(88f, 88f))
-            .AddComponent(new Image { Sprite = HudIcons.ThinRing, Color = Accent, RaycastTarget = false });
+        Picture(panel, "PortraitRing", FromTopLeft(6f, 6f, 88f, 88f), HudIcons.ThinRing, UiPalette.Accent);
 
-        Ui("HeartIcon", panel, TopLeft, TopLeft, new Vector2(102f, 12f), new Vector2(28f, 28f))
-            .AddComponent(new Image { Sprite = HudIcons.Heart, Color = HealthColor, RaycastTarget = false });
-        var healthBack = Ui("HealthBarBG", panel, TopLeft, TopLeft, new Vector2(136f, 13f), new Vector2(240f, 26f));
-        healthBack.AddComponent(new Image { Color = BarBack, CornerRadius = 9f, RaycastTarget = false });
-        var health = Stretch(Ui("HealthBar", healthBack), Vector2.Zero, Vector2.One, new Vector2(-6f, -6f));
-        hud.HealthBar = health.AddComponent(new Image { Color = HealthColor, Fill = FillMethod.Horizontal, FillAmount = 1f, CornerRadius = 7f, RaycastTarget = false });
-        Stretch(Ui("HealthText", health), Vector2.Zero, Vector2.One)
-            .AddComponent(Text("100/ 100", 17f, TextColor, bold: true));
+        Picture(panel, "HeartIcon", FromTopLeft(102f, 12f, 28f, 28f), HudIcons.Heart, UiPalette.Health);
+        var health = Bar(panel, "HealthBarBG", FromTopLeft(136f, 13f, 240f, 26f), UiPalette.Health, 9f, 3f, 7f, "HealthBar");
+        hud.HealthBar = health.Fill;
+        hud.HealthText = Text(health.Fill.GameObject, "HealthText", Fill(), "100/ 100", UiText.Hud);
 
-        Ui("BoltIcon", panel, TopLeft, TopLeft, new Vector2(104f, 44f), new Vector2(24f, 24f))
-            .AddComponent(new Image { Sprite = HudIcons.Bolt, Color = StaminaColor, RaycastTarget = false });
-        var staminaBack = Ui("StaminaBarBG", panel, TopLeft, TopLeft, new Vector2(136f, 48f), new Vector2(240f, 16f));
-        staminaBack.AddComponent(new Image { Color = BarBack, CornerRadius = 6f, RaycastTarget = false });
-        var stamina = Stretch(Ui("StaminaBar", staminaBack), Vector2.Zero, Vector2.One, new Vector2(-4f, -4f));
-        hud.StaminaBar = stamina.AddComponent(new Image { Color = StaminaColor, Fill = FillMethod.Horizontal, FillAmount = 1f, CornerRadius = 5f, RaycastTarget = false });
+        Picture(panel, "BoltIcon", FromTopLeft(104f, 44f, 24f, 24f), HudIcons.Bolt, UiPalette.Stamina);
+        hud.StaminaBar = Bar(panel, "StaminaBarBG", FromTopLeft(136f, 48f, 240f, 16f), UiPalette.Stamina, 6f, 2f, 5f, "StaminaBar").Fill;
 
-        var rank = Ui("RankBadge", panel, TopLeft, TopLeft, new Vector2(136f, 70f), new Vector2(118f, 24f));
-        rank.AddComponent(new Image { Color = new Color(Accent.R, Accent.G, Accent.B, 0.92f), CornerRadius = 12f, RaycastTarget = false });
-        Ui("Caption", rank, new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(12f, 0f), new Vector2(70f, 22f))
-            .AddComponent(Text("TASK", 15f, Color.FromHex("#2a1e08"), TextAnchor.MiddleLeft, bold: true, outline: false));
-        hud.RankText = Ui("RankText", rank, new Vector2(1f, 0.5f), new Vector2(1f, 0.5f), new Vector2(-12f, 0f), new Vector2(40f, 22f))
-            .AddComponent(Text("0", 17f, Color.FromHex("#2a1e08"), TextAnchor.MiddleRight, bold: true, outline: false));
+        var rank = Panel(panel, "RankBadge", FromTopLeft(136f, 70f, 118f, 24f), UiPalette.AccentBadge, 12f).GameObject;
+        Text(rank, "Caption", At(MiddleLeft, MiddleLeft, new Vector2(12f, 0f), new Vector2(70f, 22f)), "TASK", UiText.Badge.Aligned(TextAnchor.MiddleLeft));
+        hud.RankText = Text(rank, "RankText", At(MiddleRight, MiddleRight, new Vector2(-12f, 0f), new Vector2(40f, 22f)), "0",
+            UiText.Badge.WithSize(17f).Aligned(TextAnchor.MiddleRight));
     }
 
     private static void BuildHuntBox(HudRefs hud, GameObject root)
     {
-        var box = Ui("TaskContainer", root, TopLeft, TopLeft, new Vector2(16f, 122f), new Vector2(200f, 186f));
-        box.AddComponent(new Image { Color = PanelColor, CornerRadius = 16f, RaycastTarget = false });
+        var box = Panel(root, "TaskContainer", FromTopLeft(16f, 122f, 200f, 186f), UiPalette.Panel, 16f).GameObject;
 
-        var title = Ui("Title", box, TopLeft, TopLeft, Vector2.Zero, new Vector2(200f, 38f));
-        title.AddComponent(new Image { Color = new Color(Accent.R * 0.9f, Accent.G * 0.72f, Accent.B * 0.3f, 0.95f), CornerRadius = 16f, RaycastTarget = false });
-        Stretch(Ui("Text", title), Vector2.Zero, Vector2.One)
-            .AddComponent(Text("HUNT", 22f, TextColor, bold: true));
+        var title = Panel(box, "Title", FromTopLeft(0f, 0f, 200f, 38f), UiPalette.AccentDeep, 16f).GameObject;
+        Text(title, "Text", Fill(), "HUNT", UiText.Hud.WithSize(22f));
 
+        var rows = new HuntBoxRow[3];
         for (int i = 1; i <= 3; i++)
         {
-            var row = Ui($"Row{i}", box, TopLeft, TopLeft, new Vector2(8f, 44f + (i - 1) * 46f), new Vector2(184f, 42f));
-            hud.RowBacks[i - 1] = row.AddComponent(new Image { Color = PanelLight, CornerRadius = 10f, RaycastTarget = false });
+            var back = Panel(box, $"Row{i}", FromTopLeft(8f, 44f + (i - 1) * 46f, 184f, 42f), UiPalette.PanelLight, 10f);
+            hud.RowBacks[i - 1] = back;
+            var row = back.GameObject;
             // The manager swaps in the species' sprite; the tint stays white so icons show true.
-            Ui("Icon", row, new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(2f, 0f), new Vector2(40f, 40f))
-                .AddComponent(new Image { Sprite = HudIcons.ThinRing, Color = Color.White, RaycastTarget = false, PreserveAspect = true });
-            Ui("Count", row, new Vector2(1f, 0.5f), new Vector2(1f, 0.5f), new Vector2(-12f, 0f), new Vector2(110f, 36f))
-                .AddComponent(Text("0/0", 24f, TextColor, TextAnchor.MiddleRight, bold: true));
-            // Shown when the row is full (after the count, so the manager's children keep their places).
-            var tick = Ui("Tick", row, new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(46f, 0f), new Vector2(30f, 30f));
-            tick.AddComponent(new Image { Sprite = HudMarks.Tick, Color = Color.FromHex("#8be36b"), RaycastTarget = false });
+            var icon = Picture(row, "Icon", At(MiddleLeft, MiddleLeft, new Vector2(2f, 0f), new Vector2(40f, 40f)), HudIcons.ThinRing, keepAspect: true);
+            var count = Text(row, "Count", At(MiddleRight, MiddleRight, new Vector2(-12f, 0f), new Vector2(110f, 36f)), "0/0",
+                UiText.Hud.WithSize(24f).Aligned(TextAnchor.MiddleRight));
+            // Shown when the row is full (after the count, so the row's first children stay icon and count).
+            var tick = Picture(row, "Tick", At(MiddleLeft, MiddleLeft, new Vector2(46f, 0f), new Vector2(30f, 30f)), HudMarks.Tick, UiPalette.Tick).GameObject;
             tick.SetActive(false);
             hud.RowTicks[i - 1] = tick;
+            rows[i - 1] = new HuntBoxRow(row, icon, count);
         }
-        hud.TaskContainer = box;
+        hud.HuntBox = new HuntBoxView(box, rows);
     }
 
     private static void BuildTaskPanel(HudRefs hud, GameObject root)
     {
-        var button = Ui("taskbtn", root, TopLeft, TopLeft, new Vector2(16f, 316f), new Vector2(132f, 40f));
-        var image = button.AddComponent(new Image { Color = ButtonColor, CornerRadius = 20f });
-        hud.Task = button.AddComponent(new Button { TargetGraphic = image });
-        Ui("Icon", button, new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(12f, 0f), new Vector2(24f, 24f))
-            .AddComponent(new Image { Sprite = HudIcons.Flag, Color = Accent, RaycastTarget = false });
-        Ui("Label", button, new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(42f, 0f), new Vector2(84f, 30f))
-            .AddComponent(Text("TASK", 18f, TextColor, TextAnchor.MiddleLeft, bold: true));
+        var face = Panel(root, "taskbtn", FromTopLeft(16f, 316f, 132f, 40f), UiPalette.HudButton, 20f, blocks: true);
+        hud.Task = Press(face);
+        var button = face.GameObject;
+        Picture(button, "Icon", At(MiddleLeft, MiddleLeft, new Vector2(12f, 0f), new Vector2(24f, 24f)), HudIcons.Flag, UiPalette.Accent);
+        Text(button, "Label", At(MiddleLeft, MiddleLeft, new Vector2(42f, 0f), new Vector2(84f, 30f)), "TASK", UiText.Hud.WithSize(18f).Aligned(TextAnchor.MiddleLeft));
         hud.TaskButton = button;
 
         const float shown = 16f, hidden = -460f;
-        var panel = Ui("taskpanel", root, TopLeft, TopLeft, new Vector2(hidden, 366f), new Vector2(430f, 126f));
-        panel.AddComponent(new Image { Color = new Color(0.06f, 0.09f, 0.12f, 0.82f), CornerRadius = 16f, RaycastTarget = false });
-        Ui("Title", panel, TopLeft, TopLeft, new Vector2(18f, 12f), new Vector2(390f, 30f))
-            .AddComponent(Text("OBJECTIVE", 22f, Accent, TextAnchor.MiddleLeft, bold: true));
-        Ui("Text", panel, TopLeft, TopLeft, new Vector2(18f, 46f), new Vector2(396f, 72f))
-            .AddComponent(Text("Hunt the animals listed in the HUNT box. A kill only counts once you have eaten it completely: stand by the body and hold EAT.",
-                17f, TextColor, TextAnchor.UpperLeft));
+        var panel = Panel(root, "taskpanel", FromTopLeft(hidden, 366f, 430f, 126f), UiPalette.PanelSolid, 16f).GameObject;
+        Text(panel, "Title", FromTopLeft(18f, 12f, 390f, 30f), "OBJECTIVE", UiText.Hud.WithSize(22f).WithColor(UiPalette.Accent).Aligned(TextAnchor.MiddleLeft));
+        Text(panel, "Text", FromTopLeft(18f, 46f, 396f, 72f),
+            "Hunt the animals listed in the HUNT box. A kill only counts once you have eaten it completely: stand by the body and hold EAT.", UiText.HudBody);
         var anim = panel.AddComponent(new LegacyAnimation());
         anim.Clips.Add(new AnimationClip("in", 0.35f, (go, t) => Slide(go, hidden, shown, t / 0.35f)));
         anim.Clips.Add(new AnimationClip("out", 0.35f, (go, t) => Slide(go, shown, hidden, t / 0.35f)));
@@ -209,49 +187,35 @@ public static partial class HuntScene
 
     private static void BuildEnemyPanel(HudRefs hud, GameObject root)
     {
-        var panel = Ui("AnimalHealthContainer", root, new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 14f), new Vector2(380f, 84f));
-        panel.AddComponent(new Image { Color = PanelColor, CornerRadius = 18f, RaycastTarget = false });
-        Ui("IconBack", panel, TopLeft, TopLeft, new Vector2(8f, 8f), new Vector2(68f, 68f))
-            .AddComponent(new Image { Sprite = HudIcons.Disc, Color = new Color(0f, 0f, 0f, 0.35f), RaycastTarget = false });
-        Ui("EnemyImage", panel, TopLeft, TopLeft, new Vector2(10f, 10f), new Vector2(64f, 64f))
-            .AddComponent(new Image { RaycastTarget = false, PreserveAspect = true, Sprite = HudIcons.Disc, Color = Color.White });
-        Ui("EnemyName", panel, TopLeft, TopLeft, new Vector2(88f, 8f), new Vector2(280f, 30f))
-            .AddComponent(Text("", 23f, TextColor, TextAnchor.MiddleLeft, bold: true));
-        var back = Ui("BarBG", panel, TopLeft, TopLeft, new Vector2(88f, 44f), new Vector2(276f, 28f));
-        back.AddComponent(new Image { Color = BarBack, CornerRadius = 10f, RaycastTarget = false });
-        var bar = Stretch(Ui("HealthBar", back), Vector2.Zero, Vector2.One, new Vector2(-6f, -6f));
-        bar.AddComponent(new Image { Color = Color.FromHex("#e8623f"), Fill = FillMethod.Horizontal, FillAmount = 1f, CornerRadius = 7f, RaycastTarget = false });
-        Stretch(Ui("HealthText", bar), Vector2.Zero, Vector2.One)
-            .AddComponent(Text("100/ 100", 17f, TextColor, bold: true));
+        var panel = Panel(root, "AnimalHealthContainer", At(TopCentre, TopCentre, new Vector2(0f, 14f), new Vector2(380f, 84f)), UiPalette.Panel, 18f).GameObject;
+        Picture(panel, "IconBack", FromTopLeft(8f, 8f, 68f, 68f), HudIcons.Disc, UiPalette.IconBack);
+        var image = Picture(panel, "EnemyImage", FromTopLeft(10f, 10f, 64f, 64f), HudIcons.Disc, keepAspect: true);
+        var name = Text(panel, "EnemyName", FromTopLeft(88f, 8f, 280f, 30f), "", UiText.Hud.WithSize(23f).Aligned(TextAnchor.MiddleLeft));
+        var bar = Bar(panel, "BarBG", FromTopLeft(88f, 44f, 276f, 28f), UiPalette.EnemyHealth, 10f, 3f, 7f, "HealthBar");
+        var percent = Text(bar.Fill.GameObject, "HealthText", Fill(), "100/ 100", UiText.Hud);
         panel.SetActive(false);
-        hud.AnimalHealthContainer = panel;
+        hud.EnemyPanel = new EnemyPanelView(panel, name, bar.Fill, percent, image);
     }
 
     private static void BuildMiniMap(HudRefs hud, GameObject root, MapLayout layout)
     {
         const float size = 200f, view = 182f;
-        var map = Ui("MiniMap", root, TopRight, TopRight, new Vector2(-16f, 14f), new Vector2(size, size));
-        map.AddComponent(new Image { Sprite = HudIcons.Disc, Color = new Color(0.05f, 0.07f, 0.06f, 0.85f), RaycastTarget = false });
-        var viewImage = Ui("MapView", map, Centre, Centre, Vector2.Zero, new Vector2(view, view))
-            .AddComponent(new Image { Color = Color.White, RaycastTarget = false });
-        var heading = Ui("Heading", map, Centre, Centre, Vector2.Zero, new Vector2(104f, 104f))
-            .AddComponent(new Image { Sprite = HeadingWedges.All[0], Color = new Color(1f, 0.95f, 0.75f, 0.85f), RaycastTarget = false });
-        var icon = Ui("PlayerIcon", map, Centre, Centre, Vector2.Zero, new Vector2(38f, 38f))
-            .AddComponent(new Image { Sprite = HudIcons.Arrow, Color = Color.White, RaycastTarget = false, PreserveAspect = true });
+        var map = Picture(root, "MiniMap", At(TopRight, TopRight, new Vector2(-16f, 14f), new Vector2(size, size)), HudIcons.Disc, UiPalette.MapBack).GameObject;
+        var viewImage = Picture(map, "MapView", At(Centre, Centre, Vector2.Zero, new Vector2(view, view)), null);
+        var heading = Picture(map, "Heading", At(Centre, Centre, Vector2.Zero, new Vector2(104f, 104f)), HeadingWedges.All[0], UiPalette.MapHeading);
+        var icon = Picture(map, "PlayerIcon", At(Centre, Centre, Vector2.Zero, new Vector2(38f, 38f)), HudIcons.Arrow, keepAspect: true);
         // Above the player's icon, so an animal right beside the predator still shows.
-        var markers = Ui("Markers", map, Centre, Centre, Vector2.Zero, new Vector2(view, view));
-        Ui("Frame", map, Centre, Centre, Vector2.Zero, new Vector2(size, size))
-            .AddComponent(new Image { Sprite = HudIcons.ThinRing, Color = Accent, RaycastTarget = false });
-        var north = Ui("North", map, new Vector2(0.5f, 0f), new Vector2(0.5f, 0.5f), new Vector2(0f, 6f), new Vector2(26f, 26f));
-        north.AddComponent(new Image { Sprite = HudIcons.Disc, Color = new Color(0.12f, 0.12f, 0.1f, 0.95f), RaycastTarget = false });
-        Stretch(Ui("N", north), Vector2.Zero, Vector2.One).AddComponent(Text("N", 15f, Accent, bold: true, outline: false));
+        var markers = Node(map, "Markers", At(Centre, Centre, Vector2.Zero, new Vector2(view, view)));
+        Picture(map, "Frame", At(Centre, Centre, Vector2.Zero, new Vector2(size, size)), HudIcons.ThinRing, UiPalette.Accent);
+        var north = Picture(map, "North", At(TopCentre, Centre, new Vector2(0f, 6f), new Vector2(26f, 26f)), HudIcons.Disc, UiPalette.MapNorth).GameObject;
+        Text(north, "N", Fill(), "N", UiText.Badge.WithColor(UiPalette.Accent));
 
         map.AddComponent(new MiniMap
         {
             PlayerIcon = icon,
+            MapImage = viewImage,
             HeadingImage = heading,
             HeadingSprites = HeadingWedges.All,
-            MapImage = viewImage,
             WorldMap = MiniMapPicture(layout),
             WorldMin = new Vector2(-Terrain.Half, -Terrain.Half),
             WorldSize = Terrain.Size,
@@ -264,84 +228,74 @@ public static partial class HuntScene
         hud.MiniMap = map;
     }
 
-    private static Texture2D? _miniMapPicture;
+    private static (MapLayout Map, Texture2D Picture)? _miniMapPicture;
 
     private static Texture2D MiniMapPicture(MapLayout layout)
     {
-        lock (LayoutGate) return _miniMapPicture ??= MapPainter.Paint(layout, 300);
+        lock (LayoutGate)
+        {
+            if (_miniMapPicture is { } cached && cached.Map == layout) return cached.Picture;
+            var picture = MapPainter.Paint(layout, 300);
+            _miniMapPicture = (layout, picture);
+            return picture;
+        }
     }
 
     private static void BuildControls(HudRefs hud, GameObject root)
     {
         // Left: the joystick.
-        var stick = Ui("Joystick", root, BottomLeft, Centre, new Vector2(150f, -150f), new Vector2(210f, 210f));
-        stick.AddComponent(new Image { Sprite = HudIcons.Disc, Color = new Color(0.05f, 0.08f, 0.1f, 0.32f) });
-        Stretch(Ui("Ring", stick), Vector2.Zero, Vector2.One)
-            .AddComponent(new Image { Sprite = HudIcons.ThinRing, Color = new Color(1f, 1f, 1f, 0.35f), RaycastTarget = false });
-        var knob = Ui("Knob", stick, Centre, Centre, Vector2.Zero, new Vector2(92f, 92f));
-        knob.AddComponent(new Image { Sprite = HudIcons.Disc, Color = new Color(1f, 1f, 1f, 0.55f), RaycastTarget = false });
+        var pad = Picture(root, "Joystick", At(BottomLeft, Centre, new Vector2(150f, -150f), new Vector2(210f, 210f)), HudIcons.Disc, UiPalette.StickPad);
+        pad.RaycastTarget = true;
+        var stick = pad.GameObject;
+        Picture(stick, "Ring", Fill(), HudIcons.ThinRing, UiPalette.StickRing);
+        var knob = Picture(stick, "Knob", At(Centre, Centre, Vector2.Zero, new Vector2(92f, 92f)), HudIcons.Disc, UiPalette.StickKnob).GameObject;
         hud.Joystick = stick.GetComponent<UIRect>()!;
         hud.JoystickKnob = knob.GetComponent<UIRect>()!;
 
         // Right: the action buttons around the big attack button.
-        var attackColour = new Color(0.78f, 0.2f, 0.14f, 0.88f);
-        hud.Attack = RoundButton(root, "AttackButton", new Vector2(-132f, -132f), 156f, HudIcons.Claw, attackColour, Accent, "ATTACK");
-        hud.Jump = RoundButton(root, "JumpButton", new Vector2(-312f, -84f), 96f, HudIcons.Jump, ButtonColor, Color.White, "JUMP");
-        hud.Sprint = RoundButton(root, "SprintButton", new Vector2(-96f, -318f), 96f, HudIcons.Run, ButtonColor, StaminaColor, "SPRINT");
-        hud.Eat = RoundButton(root, "EatButton", new Vector2(-300f, -232f), 112f, HudIcons.Meat, new Color(0.12f, 0.1f, 0.06f, 0.75f), Accent, "EAT");
+        hud.Attack = HudRound(root, "AttackButton", new Vector2(-132f, -132f), 156f, HudIcons.Claw, UiPalette.Attack, UiPalette.Accent, "ATTACK");
+        hud.Jump = HudRound(root, "JumpButton", new Vector2(-312f, -84f), 96f, HudIcons.Jump, UiPalette.HudButton, Color.White, "JUMP");
+        hud.Sprint = HudRound(root, "SprintButton", new Vector2(-96f, -318f), 96f, HudIcons.Run, UiPalette.HudButton, UiPalette.Stamina, "SPRINT");
+        hud.Eat = HudRound(root, "EatButton", new Vector2(-300f, -232f), 112f, HudIcons.Meat, UiPalette.Eat, UiPalette.Accent, "EAT");
         // The ring round the eat button shows the meat left on the body.
-        var circle = Stretch(Ui("Circle", hud.Eat.GameObject), Vector2.Zero, Vector2.One, new Vector2(10f, 10f));
-        circle.AddComponent(new Image { Sprite = HudIcons.Ring, Color = Color.FromHex("#7ddc5a"), Fill = FillMethod.Radial360, FillAmount = 1f, RaycastTarget = false });
-        circle.Transform.SetSiblingIndex(0);
-        hud.EatRing = circle.GetComponent<UIRect>()!;
+        var ring = Picture(hud.Eat.GameObject, "Circle", Fill(new Vector2(10f, 10f)), HudIcons.Ring, UiPalette.Meat);
+        ring.Fill = FillMethod.Radial360;
+        ring.FillAmount = 1f;
+        ring.Transform.SetSiblingIndex(0);
+        hud.EatRing = ring.GetComponent<UIRect>()!;
         hud.Eat.GameObject.SetActive(false);
-        hud.EatButton = hud.Eat.GameObject;
-        hud.Sleep = RoundButton(root, "SleepButton", new Vector2(-440f, -84f), 96f, HudIcons.Moon, new Color(0.12f, 0.14f, 0.3f, 0.8f), Color.FromHex("#b9c8ff"), "SLEEP");
+        hud.EatView = new EatButtonView(hud.Eat.GameObject, hud.Eat, ring);
+        hud.Sleep = HudRound(root, "SleepButton", new Vector2(-440f, -84f), 96f, HudIcons.Moon, UiPalette.Sleep, UiPalette.SleepRing, "SLEEP");
         hud.Sleep.GameObject.SetActive(false);
         hud.SleepButton = hud.Sleep.GameObject;
 
-        hud.Pause = RoundButton(root, "PauseButton", new Vector2(-258f, 48f), 60f, HudIcons.Pause, ButtonColor, Color.White, null, TopRight);
+        hud.Pause = HudRound(root, "PauseButton", new Vector2(-258f, 48f), 60f, HudIcons.Pause, UiPalette.HudButton, Color.White, null, TopRight);
     }
 
-    private static Button RoundButton(GameObject root, string name, Vector2 position, float size, Sprite icon, Color fill, Color ring, string? caption, Vector2? anchor = null)
-    {
-        var go = Ui(name, root, anchor ?? BottomRight, Centre, position, new Vector2(size, size));
-        var disc = go.AddComponent(new Image { Sprite = HudIcons.Disc, Color = fill });
-        var button = go.AddComponent(new Button { TargetGraphic = disc });
-        Stretch(Ui("Ring", go), Vector2.Zero, Vector2.One)
-            .AddComponent(new Image { Sprite = HudIcons.ThinRing, Color = ring.WithAlpha(0.85f), RaycastTarget = false });
-        float iconSize = size * (caption is null ? 0.5f : 0.46f);
-        Ui("Icon", go, Centre, Centre, new Vector2(0f, caption is null ? 0f : -size * 0.07f), new Vector2(iconSize, iconSize))
-            .AddComponent(new Image { Sprite = icon, Color = Color.White, RaycastTarget = false, PreserveAspect = true });
-        if (caption is not null)
-            Ui("Caption", go, Centre, Centre, new Vector2(0f, size * 0.29f), new Vector2(size, 20f))
-                .AddComponent(Text(caption, MathF.Max(12f, size * 0.13f), TextColor, bold: true));
-        return button;
-    }
+    /// <summary>A round HUD button centred <paramref name="position"/> from a corner of the screen
+    /// (the bottom right unless told otherwise).</summary>
+    private static Button HudRound(GameObject root, string name, Vector2 position, float size, Sprite icon, Color fill, Color ring, string? caption, Vector2? anchor = null)
+        => RoundButton(root, name, At(anchor ?? BottomRight, Centre, position, new Vector2(size, size)), HudIcons.Disc, HudIcons.ThinRing, icon, fill, ring, caption).Button;
 
     private static void BuildHelpLine(GameObject root)
     {
-        var line = Ui("HelpLine", root, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -8f), new Vector2(900f, 28f));
-        line.AddComponent(new Image { Color = new Color(0f, 0f, 0f, 0.38f), CornerRadius = 14f, RaycastTarget = false });
-        var text = Stretch(Ui("Text", line), Vector2.Zero, Vector2.One).AddComponent(Text(HelpText, 14f, new Color(1f, 1f, 1f, 0.88f)));
+        var line = Panel(root, "HelpLine", At(BottomCentre, BottomCentre, new Vector2(0f, -8f), new Vector2(900f, 28f)), UiPalette.HelpBack, 14f).GameObject;
+        var text = Text(line, "Text", Fill(), HelpText, UiText.Help);
         line.AddComponent(new ApexHunt.Hunt.KeyHelpLine { Text = text });
     }
 
     private static void BuildPausePanel(HudRefs hud, GameObject root)
     {
-        var panel = Stretch(Ui("PausePanel", root), Vector2.Zero, Vector2.One);
         // The dim backdrop takes the pointer so nothing behind the panel can be pressed.
-        panel.AddComponent(new Image { Color = new Color(0f, 0f, 0f, 0.6f) });
-        var window = Ui("Window", panel, Centre, Centre, Vector2.Zero, new Vector2(560f, 470f));
-        window.AddComponent(new Image { Color = new Color(0.08f, 0.11f, 0.14f, 0.94f), CornerRadius = 24f, RaycastTarget = false });
-        Ui("Title", window, new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 22f), new Vector2(400f, 48f))
-            .AddComponent(Text("PAUSED", 40f, Accent, bold: true));
+        var panel = Panel(root, "PausePanel", Fill(), UiPalette.DimDeep, blocks: true).GameObject;
+        var window = Panel(panel, "Window", At(Centre, Centre, Vector2.Zero, new Vector2(560f, 470f)), UiPalette.HudWindow, 24f).GameObject;
+        Text(window, "Title", At(TopCentre, TopCentre, new Vector2(0f, 22f), new Vector2(400f, 48f)), "PAUSED", UiText.HudTitle);
 
-        hud.Resume = WideButton(window, "ResumeButton", new Vector2(0f, 92f), new Vector2(380f, 66f), "RESUME", HudIcons.Play, Color.FromHex("#3e9b4f"));
-        hud.Replay = TileButton(window, "ReplayButton", new Vector2(-195f, 178f), "REPLAY", HudIcons.Replay);
-        hud.Menu = TileButton(window, "MenuButton", new Vector2(-65f, 178f), "MENU", HudIcons.Home);
-        hud.Info = TileButton(window, "InfoButton", new Vector2(65f, 178f), "INFO", HudIcons.Info);
-        hud.Photo = TileButton(window, "PhotoButton", new Vector2(195f, 178f), "PHOTO", HudIcons.ThinRing);
+        hud.Resume = PillButton(window, "ResumeButton", At(TopCentre, TopCentre, new Vector2(0f, 92f), new Vector2(380f, 66f)), "RESUME", HudIcons.Play, UiPalette.Resume).Button;
+        hud.Replay = Tile(window, "ReplayButton", -195f, "REPLAY", HudIcons.Replay);
+        hud.Menu = Tile(window, "MenuButton", -65f, "MENU", HudIcons.Home);
+        hud.Info = Tile(window, "InfoButton", 65f, "INFO", HudIcons.Info);
+        hud.Photo = Tile(window, "PhotoButton", 195f, "PHOTO", HudIcons.ThinRing);
 
         (hud.MusicSlider, hud.SoundButtons[1], hud.MusicToggle) = VolumeRow(window, "Music", 302f, HudIcons.NoteOn, HudIcons.NoteOff);
         (hud.SoundSlider, hud.SoundButtons[0], hud.SoundToggle) = VolumeRow(window, "Sound", 378f, HudIcons.SpeakerOn, HudIcons.SpeakerOff);
@@ -349,88 +303,18 @@ public static partial class HuntScene
         hud.PausePanel = panel;
     }
 
-    private static Button WideButton(GameObject parent, string name, Vector2 top, Vector2 size, string caption, Sprite icon, Color colour)
-    {
-        var go = Ui(name, parent, new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), top, size);
-        var image = go.AddComponent(new Image { Color = colour, CornerRadius = size.Y / 2f });
-        Ui("Icon", go, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(-70f, 0f), new Vector2(30f, 30f))
-            .AddComponent(new Image { Sprite = icon, Color = Color.White, RaycastTarget = false });
-        Ui("Label", go, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(20f, 0f), new Vector2(200f, 40f))
-            .AddComponent(Text(caption, 28f, TextColor, bold: true));
-        return go.AddComponent(new Button { TargetGraphic = image });
-    }
+    private static Button Tile(GameObject window, string name, float x, string caption, Sprite icon)
+        => TileButton(window, name, At(TopCentre, TopCentre, new Vector2(x, 178f), new Vector2(116f, 96f)), caption, icon).Button;
 
-    private static Button TileButton(GameObject parent, string name, Vector2 top, string caption, Sprite icon)
+    /// <summary>A caption, a volume slider and the channel's on/off button.</summary>
+    private static (Slider, ChannelButtonView, Button) VolumeRow(GameObject parent, string name, float top, Sprite on, Sprite off)
     {
-        var go = Ui(name, parent, new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), top, new Vector2(116f, 96f));
-        var image = go.AddComponent(new Image { Color = new Color(1f, 1f, 1f, 0.1f), CornerRadius = 18f });
-        Ui("Icon", go, new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 12f), new Vector2(42f, 42f))
-            .AddComponent(new Image { Sprite = icon, Color = Color.White, RaycastTarget = false });
-        Ui("Label", go, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -8f), new Vector2(110f, 26f))
-            .AddComponent(Text(caption, 17f, TextColor, bold: true));
-        return go.AddComponent(new Button { TargetGraphic = image });
-    }
-
-    /// <summary>A caption, a volume slider and the channel's on/off button (child 0 the "on"
-    /// look, child 1 the "off" look).</summary>
-    private static (Slider, GameObject, Button) VolumeRow(GameObject parent, string name, float top, Sprite on, Sprite off)
-    {
-        var row = Ui($"{name}Row", parent, new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, top), new Vector2(480f, 60f));
-        Ui("Caption", row, new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(100f, 30f))
-            .AddComponent(Text(name.ToUpperInvariant(), 19f, TextColor, TextAnchor.MiddleLeft, bold: true));
-
-        var sliderGo = Ui($"{name}Slider", row, new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(104f, 0f), new Vector2(290f, 24f));
-        var back = sliderGo.AddComponent(new Image { Color = BarBack, CornerRadius = 12f });
-        var slider = sliderGo.AddComponent(new Slider { MinValue = 0f, MaxValue = 1f, TargetGraphic = back });
-        slider.SetValueWithoutNotify(1f);
+        var row = Node(parent, $"{name}Row", At(TopCentre, TopCentre, new Vector2(0f, top), new Vector2(480f, 60f)));
+        Text(row, "Caption", At(MiddleLeft, MiddleLeft, Vector2.Zero, new Vector2(100f, 30f)), name.ToUpperInvariant(),
+            UiText.Hud.WithSize(19f).Aligned(TextAnchor.MiddleLeft));
         // The layout keeps the fill and the knob's anchor at the slider's value.
-        slider.FillImage = Stretch(Ui("Fill", sliderGo), Vector2.Zero, Vector2.One, new Vector2(-6f, -6f))
-            .AddComponent(new Image { Color = Accent, Fill = FillMethod.Horizontal, FillAmount = 1f, CornerRadius = 9f, RaycastTarget = false });
-        var handle = Ui("Handle", sliderGo, new Vector2(1f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(34f, 34f));
-        handle.AddComponent(new Image { Sprite = HudIcons.Disc, Color = Color.White, RaycastTarget = false });
-        slider.Handle = handle.GetComponent<UIRect>();
-
-        var toggle = Ui($"{name}Toggle", row, new Vector2(1f, 0.5f), new Vector2(1f, 0.5f), Vector2.Zero, new Vector2(60f, 60f));
-        var disc = toggle.AddComponent(new Image { Sprite = HudIcons.Disc, Color = new Color(1f, 1f, 1f, 0.12f) });
-        var button = toggle.AddComponent(new Button { TargetGraphic = disc });
-        Ui("On", toggle, Centre, Centre, Vector2.Zero, new Vector2(34f, 34f))
-            .AddComponent(new Image { Sprite = on, Color = Color.White, RaycastTarget = false });
-        var offLook = Ui("Off", toggle, Centre, Centre, Vector2.Zero, new Vector2(34f, 34f));
-        offLook.AddComponent(new Image { Sprite = off, Color = Color.FromHex("#ff8a7a"), RaycastTarget = false });
-        offLook.SetActive(false);
-        return (slider, toggle, button);
+        var slider = Slider(row, $"{name}Slider", At(MiddleLeft, MiddleLeft, new Vector2(104f, 0f), new Vector2(290f, 24f)), HudIcons.Disc);
+        var toggle = IconToggle(row, $"{name}Toggle", At(MiddleRight, MiddleRight, Vector2.Zero, new Vector2(60f, 60f)), HudIcons.Disc, on, off);
+        return (slider, new ChannelButtonView(toggle.Root, toggle.Button, toggle.On, toggle.Off), toggle.Button);
     }
-
-    // ---- Small UI helpers ---------------------------------------------------------------------
-
-    private static readonly Vector2 TopLeft = new(0f, 0f);
-    private static readonly Vector2 TopRight = new(1f, 0f);
-    private static readonly Vector2 BottomLeft = new(0f, 1f);
-    private static readonly Vector2 BottomRight = new(1f, 1f);
-    private static readonly Vector2 Centre = new(0.5f, 0.5f);
-
-    /// <summary>A UI object of fixed size at <paramref name="position"/> from its anchor point.</summary>
-    private static GameObject Ui(string name, GameObject parent, Vector2 anchor, Vector2 pivot, Vector2 position, Vector2 size)
-    {
-        var go = Child(parent, name);
-        go.AddComponent(new UIRect { AnchorMin = anchor, AnchorMax = anchor, Pivot = pivot, Position = position, Size = size });
-        return go;
-    }
-
-    private static GameObject Ui(string name, GameObject parent) => Ui(name, parent, Centre, Centre, Vector2.Zero, Vector2.Zero);
-
-    /// <summary>Spreads the object's rectangle between two anchors, grown by <paramref name="delta"/>.</summary>
-    private static GameObject Stretch(GameObject go, Vector2 min, Vector2 max, Vector2 delta = default)
-    {
-        var rect = go.GetComponent<UIRect>()!;
-        rect.AnchorMin = min;
-        rect.AnchorMax = max;
-        rect.Pivot = Centre;
-        rect.Position = Vector2.Zero;
-        rect.Size = delta;
-        return go;
-    }
-
-    private static Label Text(string text, float size, Color colour, TextAnchor align = TextAnchor.MiddleCenter, bool bold = false, bool outline = true)
-        => new() { Text = text, FontSize = size, Color = colour, Alignment = align, Bold = bold, Outline = outline };
 }

@@ -22,8 +22,9 @@ public static partial class HuntScene
 
     private sealed record WorldRefs(Light Sun);
 
-    private static (Mesh Full, Mesh Far)[]? _groundMeshes;
-    private static Mesh? _waterMesh;
+    // Made once per map: every hunt on the game's map shares them.
+    private static (MapLayout Map, (Mesh Full, Mesh Far)[] Meshes)? _groundMeshes;
+    private static (MapLayout Map, Mesh Mesh)? _waterMesh;
 
     private static WorldRefs BuildWorld(Scene scene, MapLayout layout)
     {
@@ -59,7 +60,7 @@ public static partial class HuntScene
     {
         lock (LayoutGate)
         {
-            if (_groundMeshes is not null) return _groundMeshes;
+            if (_groundMeshes is { } cached && cached.Map == layout) return cached.Meshes;
             var t = layout.Terrain;
             int cellsPerChunk = Terrain.Cells / GroundChunks;
             float chunkSize = cellsPerChunk * Terrain.CellSize;
@@ -75,7 +76,8 @@ public static partial class HuntScene
                     var full = new MeshBuilder().HeightField(x0, z0, chunkSize, chunkSize, cellsPerChunk, cellsPerChunk, Corner, Paint).Build($"Ground {i},{j}");
                     meshes[j * GroundChunks + i] = (full, FarGround(t, x0, z0, chunkSize, cellsPerChunk / 2, Corner, $"Ground {i},{j} far"));
                 }
-            return _groundMeshes = meshes;
+            _groundMeshes = (layout, meshes);
+            return meshes;
         }
     }
 
@@ -126,10 +128,10 @@ public static partial class HuntScene
     {
         lock (LayoutGate)
         {
-            if (_waterMesh is not null) return _waterMesh;
+            if (_waterMesh is { } cached && cached.Map == layout) return cached.Mesh;
             var t = layout.Terrain;
             var b = new MeshBuilder();
-            float y = Terrain.WaterLevel;
+            float y = layout.WaterLevel;
             const float c = Terrain.CellSize;
             for (int j = 0; j < Terrain.Cells; j++)
                 for (int i = 0; i < Terrain.Cells; i++)
@@ -143,7 +145,9 @@ public static partial class HuntScene
                     var colour = Color.Lerp(MapPainter.Water, MapPainter.WaterDeep, depth) * (0.96f + ripple);
                     b.Quad(new Vector3(x0, y, z0), new Vector3(x0, y, z0 + c), new Vector3(x0 + c, y, z0 + c), new Vector3(x0 + c, y, z0), colour);
                 }
-            return _waterMesh = b.Build("Water");
+            var mesh = b.Build("Water");
+            _waterMesh = (layout, mesh);
+            return mesh;
         }
     }
 
@@ -303,7 +307,7 @@ public static partial class HuntScene
             CellSize = 1f,
             Height = layout.Terrain.Height,
             MaxSlope = MapLayout.MaxWalkSlope,
-            WaterLevel = Terrain.ShoreLevel,
+            WaterLevel = layout.ShoreLevel,
             Blocked = (x, z) => MathF.Abs(x) > MapLayout.PlayHalf || MathF.Abs(z) > MapLayout.PlayHalf || obstacles.Overlaps(x, z, MapLayout.WalkerRadius),
         });
     }

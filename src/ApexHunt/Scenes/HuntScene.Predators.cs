@@ -32,15 +32,15 @@ public static partial class HuntScene
     }
 
     /// <summary>Every predator the player can choose, inactive; the hunt manager wakes the chosen one.</summary>
-    private static GameObject[] BuildPredators(MapLayout layout, Transform camera)
+    private static GameObject[] BuildPredators(MapLayout layout, Transform camera, IReadOnlyList<int> models)
     {
         var root = new GameObject("Players");
-        var players = new GameObject[PredatorModels.Count];
-        // Face the middle of the map, where most of the game happens.
-        float yaw = MathUtil.Yaw(-MathUtil.Flat(layout.PlayerStart));
+        var players = new GameObject[models.Count];
+        float yaw = MathUtil.Yaw(layout.PlayerFacing);
         for (int i = 0; i < players.Length; i++)
         {
-            var p = Child(root, PredatorModels.Names[i]);
+            int model = models[i];
+            var p = Child(root, PredatorModels.Names[model]);
             p.Tag = "Player";
             p.Transform.Position = layout.PlayerStart;
             p.Transform.Rotation = MathUtil.YawRotation(yaw);
@@ -63,17 +63,17 @@ public static partial class HuntScene
                 Dust = dust,
                 CameraTransform = camera,
                 Obstacles = layout.Obstacles,
-                WaterLevel = Terrain.ShoreLevel - 0.25f,
+                WaterLevel = layout.ShoreLevel - 0.25f,
                 BoundsHalf = MapLayout.PlayHalf,
                 Radius = MapLayout.WalkerRadius + 0.1f,
             });
             p.AddComponent(new Rigidbody { IsKinematic = true, UseGravity = false, Constraints = RigidbodyConstraints.FreezeRotation });
             // The trigger volume that meets caves and the animals' strikes.
             p.AddComponent(new SphereCollider { IsTrigger = true, Radius = 0.9f, Center = new Vector3(0f, 0.9f, 0.1f) });
-            PredatorModels.Build(p, i);
+            PredatorModels.Build(p, model);
 
             var mouth = Child(p, "AttackPoint");
-            mouth.Transform.LocalPosition = PredatorModels.Mouth(i);
+            mouth.Transform.LocalPosition = PredatorModels.Mouth(model);
             var claws = mouth.AddComponent(new AttackRadius());
             p.AddComponent(BuildStrikeEffects(p, claws, camera));
             p.AddComponent(new PlayerController { AttackPoint = mouth });

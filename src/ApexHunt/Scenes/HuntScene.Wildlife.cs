@@ -8,41 +8,12 @@ namespace ApexHunt.Scenes;
 public static partial class HuntScene
 {
     /// <summary>The species spawning picks from; each is also its asset's resource path.</summary>
-    public static readonly string[] WildSpecies = { "Deer", "Zebra", "Rabbit", "Ibex", "Crocodile", "Elephant", "Rhino", "Lioness" };
+    public static readonly string[] WildSpecies = SpeciesCatalog.Names();
 
-    /// <summary>How one species plays: rabbits are quick and fragile, elephants and rhinos tough
-    /// and aggressive, crocodiles slow, the lioness fierce; deer, zebras and ibexes run.</summary>
-    /// <param name="BodyRadius">Radius of the trigger sphere that meets points and the player's queries.</param>
-    public sealed record SpeciesTuning(
-        string Name,
-        AnimalType Behavior,
-        float FullHealth,
-        float MinimumDistanceForAttack,
-        float BodyMass,
-        float Speed,
-        float AngularSpeed,
-        float StoppingDistance,
-        float BodyRadius,
-        float BodyHeight);
+    /// <summary>How each species plays by default, in catalog order.</summary>
+    public static readonly SpeciesTuning[] Tunings = SpeciesCatalog.Tunings();
 
-    public static readonly SpeciesTuning[] Tunings =
-    {
-        new("Deer", AnimalType.defender, 1.0f, 2f, 0.7f, 7f, 300f, 1f, 0.8f, 1.0f),
-        new("Zebra", AnimalType.defender, 1.4f, 2f, 0.9f, 7.5f, 280f, 1f, 0.9f, 1.2f),
-        new("Rabbit", AnimalType.defender, 0.4f, 1f, 0.3f, 8.5f, 540f, 0.5f, 0.4f, 0.3f),
-        new("Ibex", AnimalType.defender, 1.0f, 2f, 0.6f, 7f, 320f, 1f, 0.75f, 0.9f),
-        new("Crocodile", AnimalType.aggressive, 1.6f, 3f, 0.9f, 2.6f, 110f, 1.8f, 1.1f, 0.35f),
-        new("Elephant", AnimalType.aggressive, 3.0f, 4.2f, 1.0f, 4.5f, 90f, 2.8f, 2.0f, 2.1f),
-        new("Rhino", AnimalType.aggressive, 2.4f, 3.4f, 1.0f, 6f, 120f, 2.2f, 1.3f, 1.2f),
-        new("Lioness", AnimalType.aggressive, 1.2f, 2.6f, 0.7f, 6.5f, 300f, 1.6f, 0.8f, 0.9f),
-    };
-
-    public static SpeciesTuning? TuningOf(string species)
-    {
-        foreach (var t in Tunings)
-            if (t.Name == species) return t;
-        return null;
-    }
+    public static SpeciesTuning? TuningOf(string species) => SpeciesCatalog.Find(species)?.Tuning;
 
     private static AnimatorController? _wildController;
 
@@ -74,10 +45,14 @@ public static partial class HuntScene
     }
 
     /// <summary>Registers one asset per species at the resource path of its name.</summary>
-    public static void RegisterWildlife(ResourceRegistry resources)
+    public static void RegisterWildlife(ResourceRegistry resources) => RegisterWildlife(resources, Tunings);
+
+    /// <summary>Registers one asset per tuning at the resource path of its name; a later
+    /// registration under the same name replaces the earlier one.</summary>
+    public static void RegisterWildlife(ResourceRegistry resources, IReadOnlyList<SpeciesTuning> tunings)
     {
         if (!resources.Contains(AnimalIcons.ResourcePath)) AnimalIcons.Register(resources);
-        foreach (var tuning in Tunings)
+        foreach (var tuning in tunings)
         {
             var t = tuning;
             resources.Register(t.Name, new Prefab(t.Name, go => BuildAnimal(go, t)));

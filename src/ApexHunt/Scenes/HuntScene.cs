@@ -72,8 +72,14 @@ public static partial class HuntScene
         }
     });
 
-    /// <summary>Builds the scene into the engine that is loading it.</summary>
-    public static void Build(Scene scene)
+    /// <summary>Builds the game's hunt into the engine that is loading it.</summary>
+    public static void Build(Scene scene) => Build(scene, HuntSetup.Standard);
+
+    /// <summary>A build-list entry for a hunt made of <paramref name="setup"/>.</summary>
+    public static Action<Scene> Builder(HuntSetup setup) => scene => Build(scene, setup);
+
+    /// <summary>Builds a hunt made of <paramref name="setup"/> into the engine that is loading it.</summary>
+    public static void Build(Scene scene, HuntSetup setup)
     {
         var engine = ApexHunt.Engine.Engine.Current;
         if (Screens.PopUpManager.instance is null)
@@ -82,16 +88,16 @@ public static partial class HuntScene
             Debug.Log("Hunt started without the boot scene; making the single instances here.");
             BootScene.CreateSingleInstances();
         }
-        var layout = Layout;
+        var layout = setup.MapOrStandard;
         scene.GroundHeight = layout.Terrain.Height;
 
         var world = BuildWorld(scene, layout);
         var points = BuildPoints(layout);
         var camera = BuildCamera();
         var rain = BuildRain(camera.Transform);
-        RegisterWildlife(engine.Resources);
-        var hud = BuildHud(layout);
-        var players = BuildPredators(layout, camera.Transform);
+        RegisterWildlife(engine.Resources, setup.Tunings);
+        var hud = BuildHud(layout, setup.Predators);
+        var players = BuildPredators(layout, camera.Transform, setup.Predators);
 
         var manager = new GameObject("GameManager");
         // The jungle sounds play through the manager's own source.
@@ -100,16 +106,18 @@ public static partial class HuntScene
         var gm = manager.AddComponent(new GameManager
         {
             pointContainer = points,
-            AnimalHealthContainer = hud.AnimalHealthContainer,
-            EatButton = hud.EatButton,
+            EnemyPanel = hud.EnemyPanel,
+            Eat = hud.EatView,
             SleepButton = hud.SleepButton,
             RainPrefab = rain,
             HurtPanel = hud.HurtPanel,
             HealthBar = hud.HealthBar,
+            HealthText = hud.HealthText,
             StaminaBar = hud.StaminaBar,
-            TaskContainer = hud.TaskContainer,
+            HuntBox = hud.HuntBox,
             PlayerCam = camera,
             PlayerIcon = hud.PlayerIcon,
+            PlayerIcons = hud.PlayerIcons,
             MiniMap = hud.MiniMap,
             PausePanel = hud.PausePanel,
             Players = players,
@@ -121,7 +129,7 @@ public static partial class HuntScene
             soundBtns = hud.SoundButtons,
             taskpanel = hud.TaskPanel,
             taskbtn = hud.TaskButton,
-            EnemyName = (string[])WildSpecies.Clone(),
+            EnemyName = [.. setup.Species],
         });
         WireHud(hud, gm, input, players);
         WireAiming(gm, hud.Root.GetComponent<TouchControls>()!, players);

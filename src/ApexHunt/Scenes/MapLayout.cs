@@ -45,6 +45,12 @@ public sealed partial class MapLayout
     private static readonly float[] CaveYaws = { 150f, -40f, 60f };
 
     public required Terrain Terrain { get; init; }
+
+    /// <summary>Surface of the map's water; nothing lies under it on a map without water.</summary>
+    public float WaterLevel { get; init; } = Terrain.WaterLevel;
+
+    /// <summary>Ground lower than this is shore mud or water and not walkable.</summary>
+    public float ShoreLevel { get; init; } = Terrain.ShoreLevel;
     public List<Vector3> Points { get; } = new();
     public List<CaveSite> Caves { get; } = new();
     public List<Placement> Trees { get; } = new();
@@ -53,6 +59,28 @@ public sealed partial class MapLayout
     public List<Placement> Bushes { get; } = new();
     public CircleObstacles Obstacles { get; private set; } = new(Array.Empty<Circle>(), -1f, -1f, 1f, 1f);
     public Vector3 PlayerStart { get; private set; }
+
+    /// <summary>Which way the predator faces at the start (on the game's map: the middle, where
+    /// most of the game happens).</summary>
+    public Vector3 PlayerFacing { get; private set; } = Vector3.UnitZ;
+
+    /// <summary>A level, dry range with nothing on it but the given map points and caves, the
+    /// predator starting at <paramref name="playerStart"/> facing +Z: for hunts whose distances
+    /// must be exact.</summary>
+    public static MapLayout Flat(IEnumerable<Vector3> points, Vector3 playerStart, IEnumerable<CaveSite>? caves = null)
+    {
+        var layout = new MapLayout
+        {
+            Terrain = Terrain.Flat(0f),
+            WaterLevel = float.NegativeInfinity,
+            ShoreLevel = float.NegativeInfinity,
+            PlayerStart = playerStart,
+            PlayerFacing = Vector3.UnitZ,
+        };
+        layout.Points.AddRange(points);
+        if (caves is not null) layout.Caves.AddRange(caves);
+        return layout;
+    }
 
     public static MapLayout Create(int seed = DefaultSeed)
     {
@@ -66,7 +94,7 @@ public sealed partial class MapLayout
     public bool IsOpenGround(float x, float z)
     {
         if (MathF.Abs(x) > PlayHalf || MathF.Abs(z) > PlayHalf) return false;
-        if (Terrain.Height(x, z) < Terrain.ShoreLevel) return false;
+        if (Terrain.Height(x, z) < ShoreLevel) return false;
         return Terrain.SlopeDegrees(x, z) <= MaxWalkSlope;
     }
 
@@ -94,6 +122,7 @@ public sealed partial class MapLayout
         FindBasin();
         PlacePoints(rng);
         PlayerStart = FindClearSpot(new Vector2(-30f, -52f));
+        PlayerFacing = -MathUtil.Flat(PlayerStart);
         PlaceMeadow();
         PlaceTrees(rng, circles);
         PlaceRocks(rng, circles);

@@ -24,7 +24,7 @@ public static class PlainScene
         ground.AddComponent(new MeshRenderer { Mesh = patch, Material = new Material(Color.White, "Ground") });
 
         Place(PredatorModels.Build(Root("Lion", new Vector3(-1.8f, 0f, 0f), 200f), 0));
-        Place(AnimalModels.Build(Root("Zebra", new Vector3(2.2f, 0f, 1.5f), 150f), "Zebra"));
+        Place(AnimalModels.Build(Root("Zebra", new Vector3(2.2f, 0f, 1.5f), 150f), Wildlife.SpeciesCatalog.Zebra));
         var rock = Root("Rock", new Vector3(-4.5f, 0f, 3f), 0f);
         rock.AddComponent(new MeshRenderer { Mesh = PropModels.Rock(1), Material = new Material(Color.White, "Rock") });
         var tree = Root("Tree", new Vector3(4.5f, 0f, 6f), 0f);

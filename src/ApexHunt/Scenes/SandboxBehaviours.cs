@@ -178,6 +178,7 @@ public sealed class SandboxPanel : Behaviour
     public Button SunButton = null!;
     public GameObject[] Shapes = Array.Empty<GameObject>();
     public Rigidbody? Ball;
+    public ParticleEmitter? Rain;
 
     public static readonly Color[] SunColors =
     {
@@ -218,7 +219,7 @@ public sealed class SandboxPanel : Behaviour
 
     private void SetRain(bool on)
     {
-        if (GameObject.Find("Rain")?.GetComponent<ParticleEmitter>() is { } rain) rain.Emitting = on;
+        if (Rain is not null) Rain.Emitting = on;
     }
 
     private void DropShape()

@@ -83,10 +83,10 @@ public static class SandboxScene
         BuildWoods(engine.Random);
         var shapes = BuildShapes();
         BuildRope();
-        BuildRain();
+        var rain = BuildRain();
         scene.GroundHeight = Height;
         var ball = BuildFallingBall();
-        BuildUi(light, sky, shapes, ball);
+        BuildUi(light, sky, shapes, ball, rain);
         BuildWalker();
         BuildCoin();
         BuildDialogCheck();
@@ -210,11 +210,11 @@ public static class SandboxScene
         }
     }
 
-    private static void BuildRain()
+    private static ParticleEmitter BuildRain()
     {
         var rain = new GameObject("Rain");
         rain.Transform.Position = new Vector3(0f, 18f, 0f);
-        rain.AddComponent(new ParticleEmitter
+        return rain.AddComponent(new ParticleEmitter
         {
             MaxParticles = 2500,
             Rate = 1800f,
@@ -260,7 +260,7 @@ public static class SandboxScene
     private static readonly Color DimText = new(0.74f, 0.78f, 0.82f);
     private static readonly Color AccentColor = new(0.96f, 0.72f, 0.18f);
 
-    private static void BuildUi(Light sun, Material sky, GameObject[] shapes, Rigidbody ball)
+    private static void BuildUi(Light sun, Material sky, GameObject[] shapes, Rigidbody ball, ParticleEmitter rain)
     {
         var canvas = UIBuilder.Canvas("HUD");
         var canvasObject = canvas.GameObject;
@@ -314,6 +314,7 @@ public static class SandboxScene
             SunButton = sunButton,
             Shapes = shapes,
             Ball = ball,
+            Rain = rain,
         });
     }
 

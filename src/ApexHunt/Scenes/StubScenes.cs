@@ -1,6 +1,7 @@
 using ApexHunt.Platform;
 using ApexHunt.Screens;
-using static ApexHunt.Screens.ScreenStyle;
+using ApexHunt.Ui;
+using static ApexHunt.Ui.UiKit;
 
 namespace ApexHunt.Scenes;
 
@@ -12,21 +13,19 @@ namespace ApexHunt.Scenes;
 /// </summary>
 public static class StubScenes
 {
-    private static readonly UIPlace Wide = UIPlace.Center(300f, 96f, 0f, 120f);
-
     public static void BuildMenu(Scene scene)
     {
         var canvas = Screen(scene, "Menu", "APEX HUNT");
-        BigButton(canvas, Wide, "Play", ConfirmColor, () => SceneFade.Fade("GameLoading", Color.Black, 2f), "Play");
+        Button(canvas, "Play", UIPlace.Center(300f, 96f, 0f, 120f), "Play", UiPalette.Confirm, () => SceneFade.Fade("GameLoading", Color.Black, 2f));
     }
 
     public static void BuildLevelFailed(Scene scene)
     {
         var canvas = Screen(scene, "levelfailed", "HUNT FAILED");
-        BigButton(canvas, UIPlace.Center(300f, 96f, -170f, 120f), "Replay", ConfirmColor,
-            () => SceneFade.Fade("GameLoading", Color.Black, 3f), "replay");
-        BigButton(canvas, UIPlace.Center(300f, 96f, 170f, 120f), "Menu", NeutralColor,
-            () => SceneFade.Fade("Menu", Color.Black, 3f), "menu");
+        Button(canvas, "replay", UIPlace.Center(300f, 96f, -170f, 120f), "Replay", UiPalette.Confirm,
+            () => SceneFade.Fade("GameLoading", Color.Black, 3f));
+        Button(canvas, "menu", UIPlace.Center(300f, 96f, 170f, 120f), "Menu", UiPalette.Neutral,
+            () => SceneFade.Fade("Menu", Color.Black, 3f));
     }
 
     /// <summary>Loads the hunt; only this scene knows the hunt scene's name.</summary>
@@ -47,14 +46,14 @@ public static class StubScenes
         LoadingTips.Build(canvas, UIPlace.Center(960f, 110f, 0f, 80f));
     }
 
-    /// <summary>A full-screen canvas with a plain backdrop and a title; returns the canvas. These
-    /// screens are UI only, so the scene has no 3D view to miss.</summary>
-    private static Canvas Screen(Scene scene, string name, string title)
+    /// <summary>A full-screen canvas with a plain backdrop and a title; returns the canvas's
+    /// object. These screens are UI only, so the scene has no 3D view to miss.</summary>
+    private static GameObject Screen(Scene scene, string name, string title)
     {
         scene.ExpectsCamera = false;
-        var canvas = UIBuilder.Canvas(name + "Canvas");
-        UIBuilder.Panel(canvas, UIPlace.Fill, Backdrop, "Backdrop");
-        Heading(canvas, UIPlace.Center(900f, 120f, 0f, -120f), title, 72f, "Title");
+        var canvas = Canvas(name + "Canvas").GameObject;
+        Panel(canvas, "Backdrop", UIPlace.Fill, UiPalette.Backdrop, blocks: true);
+        Text(canvas, "Title", UIPlace.Center(900f, 120f, 0f, -120f), title, UiText.Title);
         return canvas;
     }
 }

@@ -43,6 +43,17 @@ public sealed class Terrain
                 _grid[j * (Cells + 1) + i] = Raw(-Half + i * CellSize, -Half + j * CellSize, padded: true);
     }
 
+    private Terrain(float height)
+    {
+        _seed = 0;
+        _pads = Array.Empty<(Vector2, float, float)>();
+        _grid = new float[(Cells + 1) * (Cells + 1)];
+        Array.Fill(_grid, height);
+    }
+
+    /// <summary>Level ground at <paramref name="height"/> all over: a test range, not a landscape.</summary>
+    public static Terrain Flat(float height = 0f) => new(height);
+
     public int Seed => _seed;
 
     /// <summary>Ground height at (x, z), on the ground mesh's triangles. Outside the map the edge

@@ -1,4 +1,4 @@
-using static ApexHunt.Screens.ScreenStyle;
+using ApexHunt.Ui;
 
 namespace ApexHunt.Screens;
 
@@ -18,10 +18,9 @@ public static class LoadingTips
     /// <summary>A wrapping label under <paramref name="parent"/> that types one tip, chosen by the
     /// local clock so it changes from one visit to the next without touching the game's random
     /// source (a seeded hunt plays the same whichever tip was shown).</summary>
-    public static TypingText Build(Component parent, UIPlace place)
+    public static TypingText Build(GameObject parent, UIPlace place)
     {
-        var label = UIBuilder.Label(parent, place, "", 30f, TextAnchor.UpperCenter, TextColor, "Tip");
-        label.Outline = true;
+        var label = UiKit.Text(parent, "Tip", place, "", UiText.Tip);
         int pick = (int)(Application.LocalNow.Ticks / TimeSpan.TicksPerSecond % Tips.Length);
         return label.GameObject.AddComponent(new TypingText
         {

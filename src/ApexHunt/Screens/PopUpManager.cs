@@ -3,15 +3,19 @@ using ApexHunt.Util;
 namespace ApexHunt.Screens;
 
 /// <summary>
-/// The one dialog of the game, a process-wide single instance that survives scene changes. Three
+/// The one dialog of the game, a single instance that survives scene changes. Three
 /// faces share one canvas, so the last call wins and there is no queue: a message with OK, the
 /// quit confirmation (Yes / No) and the rating request (Yes / Later / Never). Child 0 of this
 /// component's object is the privacy-policy alert panel. The references are wired by
 /// <see cref="PopUpPrefab"/>.
+/// <para>The open dialog is a modal: it takes the back key before the scene does (closing it as
+/// OK would, whatever the face), and Return, Space or the gamepad's A press the face's default
+/// button: OK, or the choice that changes nothing (No, Later).</para>
 /// </summary>
 public sealed class PopUpManager : Behaviour
 {
-    public static PopUpManager? instance;
+    /// <summary>The live PopUpManager of the current engine; null until one has woken.</summary>
+    public static PopUpManager? instance => SingleInstance.Get<PopUpManager>();
 
     public GameObject popUpCanvas = null!;
     public Label popUpHeadingText = null!;
@@ -23,10 +27,14 @@ public sealed class PopUpManager : Behaviour
     public Image rateLaterButton = null!;
     public Image rateNeverButton = null!;
 
+    private Modal? _modal;
+
     protected override void Awake()
     {
         // The first dialog keeps its state and stays the target of every call.
-        if (!SingleInstance.Claim(ref instance, this)) return;
+        if (!SingleInstance.Claim(this)) return;
+        _modal = popUpCanvas.GetComponent<Modal>() ?? popUpCanvas.AddComponent(new Modal());
+        _modal.Back = OKPressed;
     }
 
     protected override void Start()
@@ -37,7 +45,7 @@ public sealed class PopUpManager : Behaviour
 
     protected override void OnDestroy()
     {
-        SingleInstance.Release(ref instance, this);
+        SingleInstance.Release(this);
     }
 
     /// <summary>Message face: the heading and message with an OK button.</summary>
@@ -51,7 +59,7 @@ public sealed class PopUpManager : Behaviour
         Show(rateLaterButton, false);
         Show(rateNeverButton, false);
         Show(okButton, true);
-        popUpCanvas.SetActive(true);
+        Open(okButton);
     }
 
     /// <summary>Closes the dialog, whatever face it shows.</summary>
@@ -68,7 +76,7 @@ public sealed class PopUpManager : Behaviour
         Show(rateNeverButton, false);
         popUpHeadingText.Text = "Alert";
         popUpMessageText.Text = "Are you sure you want to quit this game?";
-        popUpCanvas.SetActive(true);
+        Open(appQuitNoButton);
     }
 
     public void quitGame() => Application.Quit();
@@ -84,8 +92,17 @@ public sealed class PopUpManager : Behaviour
         Show(okButton, false);
         popUpHeadingText.Text = "RATE THIS GAME";
         popUpMessageText.Text = "How do you like this game? Help others by rating it on the AppStore";
-        popUpCanvas.SetActive(true);
+        Open(rateLaterButton);
     }
 
     private static void Show(Image button, bool visible) => button.GameObject.SetActive(visible);
+
+    /// <summary>Shows the canvas with <paramref name="defaultButton"/> answering the confirm keys; a
+    /// face shown over another modal comes to the top of its layer.</summary>
+    private void Open(Image defaultButton)
+    {
+        if (_modal is not null) _modal.DefaultButton = defaultButton.GetComponent<Button>();
+        popUpCanvas.SetActive(true);
+        _modal?.Raise();
+    }
 }

@@ -1,4 +1,5 @@
-using static ApexHunt.Screens.ScreenStyle;
+using ApexHunt.Ui;
+using static ApexHunt.Ui.UiKit;
 
 namespace ApexHunt.Screens;
 
@@ -22,45 +23,37 @@ public static class PopUpPrefab
         var manager = new PopUpManager();
 
         // TODO(privacy-rating): the alert's text and its accept / policy buttons.
-        var privacy = Canvas("PrivacyPanel", root, SortOrder - 1);
-        UIBuilder.Panel(privacy, UIPlace.Fill, new Color(0f, 0f, 0f, 0.6f), "Dim");
-        privacy.GameObject.SetActive(false);
+        var privacy = Canvas("PrivacyPanel", SortOrder - 1, root).GameObject;
+        Panel(privacy, "Dim", UIPlace.Fill, UiPalette.DimDeep, blocks: true);
+        privacy.SetActive(false);
 
-        var canvas = Canvas("PopUpCanvas", root, SortOrder);
+        var canvas = Canvas("PopUpCanvas", SortOrder, root).GameObject;
         // The backdrop catches presses so nothing behind the dialog reacts while it is open.
-        UIBuilder.Panel(canvas, UIPlace.Fill, Dim, "Dim");
+        Panel(canvas, "Dim", UIPlace.Fill, UiPalette.Dim, blocks: true);
 
-        var panel = UIBuilder.Panel(canvas, UIPlace.Center(600f, 260f, 0f, -150f), PanelColor, "Panel");
-        panel.CornerRadius = PanelRadius;
-        var heading = Heading(panel, UIPlace.At(0.5f, 0f, 0f, 14f, 560f, 50f), "", 34f, "Heading");
-        var divider = UIBuilder.Panel(panel, UIPlace.At(0.5f, 0f, 0f, 70f, 500f, 3f), HeadingColor.WithAlpha(0.6f), "Divider");
-        divider.RaycastTarget = false;
-        var message = UIBuilder.Label(panel, UIPlace.Center(540f, 90f, 0f, -6f), "", 24f, color: TextColor, name: "Message");
+        var panel = Panel(canvas, "Panel", UIPlace.Center(600f, 260f, 0f, -150f), UiPalette.Window, 28f, blocks: true).GameObject;
+        var heading = Text(panel, "Heading", UIPlace.At(0.5f, 0f, 0f, 14f, 560f, 50f), "", UiText.Heading);
+        Panel(panel, "Divider", UIPlace.At(0.5f, 0f, 0f, 70f, 500f, 3f), UiPalette.Heading.WithAlpha(0.6f));
+        var message = Text(panel, "Message", UIPlace.Center(540f, 90f, 0f, -6f), "", UiText.Message);
 
-        manager.popUpCanvas = canvas.GameObject;
+        manager.popUpCanvas = canvas;
         manager.popUpHeadingText = heading;
         manager.popUpMessageText = message;
-        manager.okButton = BottomButton(panel, 0f, "OK", ConfirmColor, manager.OKPressed, "OK");
-        manager.appQuitYesButton = BottomButton(panel, -100f, "Yes", CancelColor, manager.quitGame, "QuitYes");
+        manager.okButton = BottomButton(panel, 0f, "OK", UiPalette.Confirm, manager.OKPressed, "OK");
+        manager.appQuitYesButton = BottomButton(panel, -100f, "Yes", UiPalette.Cancel, manager.quitGame, "QuitYes");
         // "No" and "Later" have no effect of their own beyond closing the dialog.
-        manager.appQuitNoButton = BottomButton(panel, 100f, "No", NeutralColor, manager.OKPressed, "QuitNo");
+        manager.appQuitNoButton = BottomButton(panel, 100f, "No", UiPalette.Neutral, manager.OKPressed, "QuitNo");
         // TODO(privacy-rating): bind rating Yes (open the store page) and Never (stop asking).
-        manager.rateYesButton = BottomButton(panel, -190f, "Yes", ConfirmColor, manager.OKPressed, "RateYes");
-        manager.rateLaterButton = BottomButton(panel, 0f, "Later", NeutralColor, manager.OKPressed, "RateLater");
-        manager.rateNeverButton = BottomButton(panel, 190f, "Never", CancelColor, manager.OKPressed, "RateNever");
-        canvas.GameObject.SetActive(false);
+        manager.rateYesButton = BottomButton(panel, -190f, "Yes", UiPalette.Confirm, manager.OKPressed, "RateYes");
+        manager.rateLaterButton = BottomButton(panel, 0f, "Later", UiPalette.Neutral, manager.OKPressed, "RateLater");
+        manager.rateNeverButton = BottomButton(panel, 190f, "Never", UiPalette.Cancel, manager.OKPressed, "RateNever");
+        canvas.SetActive(false);
 
         root.AddComponent(manager);
     }
 
-    private static Canvas Canvas(string name, GameObject parent, int sortOrder)
-    {
-        var canvas = UIBuilder.Canvas(name, sortOrder);
-        canvas.Transform.SetParent(parent.Transform, false);
-        return canvas;
-    }
-
-    /// <summary>A button on the panel's bottom row, <paramref name="x"/> from its centre.</summary>
-    private static Image BottomButton(Component panel, float x, string caption, Color color, Action onClick, string name)
-        => BigButton(panel, UIPlace.At(0.5f, 1f, x, -18f, 170f, 56f), caption, color, onClick, name);
+    /// <summary>A button on the panel's bottom row, <paramref name="x"/> from its centre, returned
+    /// as its face (showing or hiding the face's object shows or hides the button).</summary>
+    private static Image BottomButton(GameObject panel, float x, string caption, Color color, Action onClick, string name)
+        => Button(panel, name, UIPlace.At(0.5f, 1f, x, -18f, 170f, 56f), caption, color, onClick).Face;
 }

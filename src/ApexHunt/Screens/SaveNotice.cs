@@ -1,3 +1,5 @@
+using ApexHunt.Ui;
+
 namespace ApexHunt.Screens;
 
 /// <summary>
@@ -25,12 +27,9 @@ public sealed class SaveNotice : Behaviour
     /// <summary>Makes the notice's canvas (above every other) with its hidden strip.</summary>
     public static SaveNotice Build()
     {
-        var canvas = UIBuilder.Canvas(ObjectName, sortOrder: 1000);
-        var strip = UIBuilder.Panel(canvas, UIPlace.At(0.5f, 1f, 0f, -96f, 760f, 52f), new Color(0.45f, 0.12f, 0.10f, 0.92f), "Strip");
-        strip.CornerRadius = 14f;
-        strip.RaycastTarget = false;
-        var label = UIBuilder.Label(strip, UIPlace.Inset(18f, 4f, 18f, 4f), "", 22f, name: "Text");
-        label.Bold = true;
+        var canvas = UiKit.Canvas(ObjectName, sortOrder: 1000);
+        var strip = UiKit.Panel(canvas.GameObject, "Strip", UIPlace.At(0.5f, 1f, 0f, -96f, 760f, 52f), UiPalette.Warning, 14f);
+        var label = UiKit.Text(strip.GameObject, "Text", UIPlace.Inset(18f, 4f, 18f, 4f), "", UiText.Notice);
         strip.GameObject.SetActive(false);
         var notice = canvas.GameObject.AddComponent<SaveNotice>();
         notice._strip = strip.GameObject;

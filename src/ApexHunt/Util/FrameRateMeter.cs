@@ -1,3 +1,5 @@
+using ApexHunt.Ui;
+
 namespace ApexHunt.Util;
 
 /// <summary>
@@ -15,9 +17,7 @@ public sealed class FrameRateMeter : Behaviour
     /// at the top in the middle unless <paramref name="place"/> says otherwise.</summary>
     public static FrameRateMeter Build(Component parent, UIPlace? place = null)
     {
-        var label = UIBuilder.Label(parent, place ?? UIPlace.At(0.5f, 0f, 0f, 6f, 180f, 26f), "", 20f, name: "FPS");
-        label.Bold = true;
-        label.Outline = true;
+        var label = UiKit.Text(parent.GameObject, "FPS", place ?? UIPlace.At(0.5f, 0f, 0f, 6f, 180f, 26f), "", UiText.Meter);
         label.GameObject.AddComponent(new fpschecker { guiText = label });
         label.GameObject.SetActive(false);
         return parent.GameObject.AddComponent(new FrameRateMeter { Meter = label.GameObject });

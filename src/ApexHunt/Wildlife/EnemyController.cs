@@ -4,6 +4,7 @@ using ApexHunt.Hunt;
 using ApexHunt.Platform;
 using ApexHunt.Player;
 using ApexHunt.Screens;
+using ApexHunt.Progress;
 
 namespace ApexHunt.Wildlife;
 
@@ -305,8 +306,8 @@ public class EnemyController : Behaviour
         }
         Target = Transform;
         Destroy(GameObject, 60f);
-        if (GM != null && GM.AnimalHealthContainer != null) GM.AnimalHealthContainer.SetActive(false);
-        if (PlayerPrefs.GetInt("FirstDeath") == 0)
+        if (GM != null) GM.EnemyPanel?.Root.SetActive(false);
+        if (PlayerPrefs.GetInt(SavedKeys.FirstDeath) == 0)
         {
             AdsManager.instance?.ShowInterstitialAds();
             PopUpManager.instance?.DisplayPopUp("Perfect Hunter", "Eat your hunt by holding eat button to add this in your achievement board.");
@@ -319,15 +320,14 @@ public class EnemyController : Behaviour
     public void EatenByPlayer()
     {
         if (GM is null) return;
-        var ring = GM.EatButton != null ? GM.EatButton.Transform.Find("Circle")?.GameObject.GetComponent<Image>() : null;
-        if (ring is not null) ring.FillAmount = bodyMass + 0.04f;
+        if (GM.Eat is { } eat) eat.Circle.FillAmount = bodyMass + 0.04f;
         if (bodyMass <= 0f || isalive) return;
         bodyMass -= BiteSize;
         Player()?.Eating(BiteHealth);
         if (bodyMass <= 0f)
         {
             removeBody();
-            GM.EatButton?.SetActive(false);
+            GM.Eat?.Root.SetActive(false);
             GM.GetComponent<CustomInputManager>()?.AnimalEating(false);
         }
     }
@@ -348,11 +348,12 @@ public class EnemyController : Behaviour
         Debug.Log("removeBody");
         Destroy(GameObject, 3f);
 
-        PlayerPrefs.SetInt(EnemyName, PlayerPrefs.GetInt(EnemyName) + 1);
+        string counter = SavedKeys.KillCounter(EnemyName);
+        PlayerPrefs.SetInt(counter, PlayerPrefs.GetInt(counter) + 1);
         PlayerPrefs.Save();
         GM?.UpdateTaskPanel(EnemyName);
         // This save also makes the task mark that the task update may have written durable.
-        PlayerPrefs.SetInt("FirstDeath", 1);
+        PlayerPrefs.SetInt(SavedKeys.FirstDeath, 1);
         PlayerPrefs.Save();
     }
 

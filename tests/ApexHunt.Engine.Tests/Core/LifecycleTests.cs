@@ -142,30 +142,14 @@ public sealed class LifecycleTests
 
     private sealed class Single : Behaviour
     {
-        public static Single? instance;
-        protected internal override void Awake()
-        {
-            if (instance == null)
-            {
-                instance = this;
-                DontDestroyOnLoad(GameObject);
-            }
-            else
-            {
-                DestroyImmediate(GameObject);
-            }
-        }
-
-        protected internal override void OnDestroy()
-        {
-            if (instance == this) instance = null;
-        }
+        public static Single? instance => Engine.Current.Instances.Get<Single>();
+        protected internal override void Awake() => GameObject.Engine.Instances.Claim(this);
+        protected internal override void OnDestroy() => GameObject.Engine.Instances.Release(this);
     }
 
     [Fact]
     public void Single_instance_survives_scene_loads_and_later_copies_destroy_themselves()
     {
-        Single.instance = null;
         var host = new HeadlessHost(setup: e =>
         {
             e.Scenes.Add("Boot", _ => new GameObject("single").AddComponent<Single>());
@@ -189,6 +173,57 @@ public sealed class LifecycleTests
 
         EngineObject.DestroyImmediate(first!.GameObject);
         Assert.Null(Single.instance);
+    }
+
+    /// <summary>A host's stand-in, registered before the first scene, read by what that scene builds.</summary>
+    private interface IBackend
+    {
+        string Name { get; }
+    }
+
+    private sealed class FakeBackend : IBackend
+    {
+        public string Name => "fake";
+    }
+
+    private sealed class BackendUser : Behaviour
+    {
+        public string? Seen;
+        protected internal override void Awake() => Seen = GameObject.Engine.Instances.Get<IBackend>()?.Name;
+    }
+
+    [Fact]
+    public void Single_instances_belong_to_their_engine_and_a_host_registers_stand_ins_before_the_first_scene()
+    {
+        BackendUser? user = null;
+        var a = new HeadlessHost(setup: e =>
+        {
+            e.Instances.Register<IBackend>(new FakeBackend());
+            e.Scenes.Add("Boot", _ =>
+            {
+                new GameObject("single").AddComponent<Single>();
+                user = new GameObject("user").AddComponent<BackendUser>();
+            });
+        });
+        a.Load("Boot");
+        var inA = Single.instance;
+        Assert.Equal("fake", user!.Seen);
+
+        // A second engine on the same thread starts with none of the first one's instances.
+        var b = new HeadlessHost(setup: e => e.Scenes.Add("Boot", _ => new GameObject("single").AddComponent<Single>()));
+        Assert.Null(Single.instance);
+        Assert.Null(b.Engine.Instances.Get<IBackend>());
+        b.Load("Boot");
+        var inB = Single.instance;
+        Assert.NotNull(inB);
+        Assert.NotSame(inA, inB);
+        Assert.Contains(b.Engine.Scenes.PersistentScene.Roots, r => r.Name == "single");
+
+        a.Step();
+        Assert.Same(inA, Single.instance);
+        EngineObject.DestroyImmediate(inA!.GameObject);
+        Assert.Null(a.Engine.Instances.Get<Single>());
+        Assert.Same(inB, b.Engine.Instances.Get<Single>());
     }
 
     /// <summary>Throws from one hook, after destroying its own object at once when asked.</summary>

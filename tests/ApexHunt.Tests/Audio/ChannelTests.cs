@@ -13,7 +13,6 @@ public sealed class ChannelTests
 
     public ChannelTests()
     {
-        SingleInstances.Reset();
         _host = new HeadlessHost(setup: e =>
         {
             e.Scenes.Add("First", _ => Channels(0.8f));

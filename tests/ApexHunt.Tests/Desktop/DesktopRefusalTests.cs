@@ -4,6 +4,7 @@ using ApexHunt.Desktop;
 namespace ApexHunt.Tests.Desktop;
 
 /// <summary>What the program refuses before any window opens, with its line and exit code.</summary>
+[Collection(DesktopProgramCollection.Name)]
 public sealed class DesktopRefusalTests : IDisposable
 {
     private readonly string _dir = Path.Combine(Path.GetTempPath(), "apexhunt-refusal-" + Guid.NewGuid().ToString("N"));

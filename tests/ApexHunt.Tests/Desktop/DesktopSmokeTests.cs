@@ -87,6 +87,7 @@ internal static class DesktopRun
     }
 }
 
+[Collection(DesktopProgramCollection.Name)]
 public sealed class DesktopSmokeTests : IDisposable
 {
     private readonly string _dir = Path.Combine(Path.GetTempPath(), "apexhunt-desktop-" + Guid.NewGuid().ToString("N"));

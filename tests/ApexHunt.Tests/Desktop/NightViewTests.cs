@@ -2,6 +2,7 @@ using ApexHunt.Engine.Imaging;
 
 namespace ApexHunt.Tests.Desktop;
 
+[Collection(DesktopProgramCollection.Name)]
 public sealed class NightViewTests : IDisposable
 {
     private readonly string _dir = Path.Combine(Path.GetTempPath(), "apexhunt-night-" + Guid.NewGuid().ToString("N"));

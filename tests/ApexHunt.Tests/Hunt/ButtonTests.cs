@@ -67,8 +67,9 @@ public sealed class ButtonTests
     public void The_volume_sliders_set_their_channels_without_storing_anything()
     {
         var t = HuntTestScene.Create();
-        t.MusicSlider.Value = 0.25f;
-        t.SoundSlider.Value = 0.75f;
+        // Moved without notice: the command reads the slider, whatever moved it.
+        t.MusicSlider.SetValueWithoutNotify(0.25f);
+        t.SoundSlider.SetValueWithoutNotify(0.75f);
         t.GM.slidermethods("music");
         Assert.Equal(0.25f, MusicManager.instance!.Source.Volume);
         Assert.Equal(1f, SoundManager.instance!.Source.Volume);
@@ -86,8 +87,8 @@ public sealed class ButtonTests
     {
         var t = HuntTestScene.Create();
         AudioSource Channel() => button == 0 ? SoundManager.instance!.Source : MusicManager.instance!.Source;
-        var on = t.CloseButtons[button].Transform.GetChild(0).GameObject;
-        var off = t.CloseButtons[button].Transform.GetChild(1).GameObject;
+        var on = t.CloseButtons[button].On;
+        var off = t.CloseButtons[button].Off;
 
         t.GM.slidermethods(command);
         Assert.Equal(1, PlayerPrefs.GetInt(key));

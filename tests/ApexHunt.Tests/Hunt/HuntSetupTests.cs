@@ -20,10 +20,11 @@ public sealed class HuntSetupTests
         Assert.False(t.Players[0].ActiveSelf);
         Assert.True(t.Cam.ActiveSelf);
         Assert.Same(t.Players[1].Transform, t.Cam.GetComponent<ApexHunt.Platform.FreeLookCamera>()!.Target);
-        Assert.True(t.PlayerIcons.Transform.GetChild(1).GameObject.ActiveSelf);
-        Assert.False(t.PlayerIcons.Transform.GetChild(0).GameObject.ActiveSelf);
+        Assert.True(t.PlayerIcons[1].GameObject.ActiveSelf);
+        Assert.False(t.PlayerIcons[0].GameObject.ActiveSelf);
         Assert.Same(t.Players[1].Transform, t.Map.Target);
-        Assert.Equal("predator1", t.Map.PlayerIcon!.Sprite!.Name);
+        Assert.Same(t.PlayerIcons[1].Sprite, t.Map.PlayerIcon!.Sprite);
+        Assert.NotSame(t.PlayerIcons[0].Sprite, t.Map.PlayerIcon!.Sprite);
         Assert.Equal(5f, t.GM.PlayerPunchPower);
         Assert.Equal("2", t.Rank.Text);
         Assert.Equal(1.3f, t.Sky.GetFloat("_Exposure"));

@@ -16,7 +16,8 @@ public sealed class SpawningTests
         var replay = new GameRandom(seed);
         replay.Range(1, 4);
         string species = HuntTestScene.AllSpecies[replay.Range(0, HuntTestScene.AllSpecies.Length)];
-        var point = HuntTestScene.PointPositions[replay.Range(0, HuntTestScene.PointPositions.Length)];
+        var points = t.PointPositions;
+        var point = points[replay.Range(0, points.Length)];
         int dx = replay.Range(0, 5), dz = replay.Range(0, 5);
 
         var animal = Assert.Single(t.GM.SpawnAnimals);
@@ -30,31 +31,42 @@ public sealed class SpawningTests
     public void Spawning_stops_at_six_and_resumes_after_a_destroy()
     {
         var t = HuntTestScene.Create();
+        // Where each animal stood in the frame it was made, before it took a step.
+        var spawnedAt = new Dictionary<GameObject, Vector3>();
+        void Run(float seconds)
+        {
+            for (float s = 0f; s < seconds - 1e-4f; s += 0.1f)
+            {
+                t.Host.Step(1, 0.1f);
+                foreach (var a in t.GM.SpawnAnimals) spawnedAt.TryAdd(a, a.Transform.Position);
+            }
+        }
         // Spawns at 2, 5, 8, 11, 14 and 17 s.
-        t.Host.StepSeconds(17.5f, 0.1f);
+        Run(17.5f);
         Assert.Equal(6, t.GM.SpawnAnimals.Count);
-        t.Host.StepSeconds(6f, 0.1f);
+        Run(6f);
         Assert.Equal(6, t.GM.SpawnAnimals.Count);
 
         var gone = t.GM.SpawnAnimals[2];
         var kept = new List<GameObject>(t.GM.SpawnAnimals);
         kept.Remove(gone);
         EngineObject.Destroy(gone);
-        t.Host.Step(1, 0.1f);
+        Run(0.1f);
         Assert.Equal(5, t.GM.SpawnAnimals.Count);
 
         // The next tick (26 s) fills the slot again.
-        t.Host.StepSeconds(3f, 0.1f);
+        Run(3f);
         Assert.Equal(6, t.GM.SpawnAnimals.Count);
         Assert.Equal(kept, t.GM.SpawnAnimals.GetRange(0, 5));
         Assert.DoesNotContain(gone, t.GM.SpawnAnimals);
         foreach (var animal in t.GM.SpawnAnimals)
         {
             Assert.Contains(animal.Name, HuntTestScene.AllSpecies);
-            Assert.Contains(HuntTestScene.PointPositions, p =>
-                animal.Transform.Position.Y == p.Y
-                && animal.Transform.Position.X - p.X is >= 0f and <= 4f
-                && animal.Transform.Position.Z - p.Z is >= 0f and <= 4f);
+            var at = spawnedAt[animal];
+            Assert.Contains(t.PointPositions, p =>
+                at.Y == p.Y
+                && at.X - p.X is >= 0f and <= 4f
+                && at.Z - p.Z is >= 0f and <= 4f);
         }
     }
 

@@ -134,7 +134,8 @@ public sealed class TaskTests
         var t = HuntTestScene.Create(() => MarkDone(8));
         Assert.Equal("0", t.Rank.Text);
         Assert.Empty(t.GM.TargetNames);
-        Assert.Equal(("scene", "scene"), (t.Row(1).Counter, t.Row(2).Counter));
+        // The rows keep what the scene was built with.
+        Assert.Equal(("0/0", "0/0"), (t.Row(1).Counter, t.Row(2).Counter));
         t.GM.UpdateTaskPanel("Rabbit");
         Assert.Empty(t.GM.TargetKilled);
         Assert.Equal(1, PlayerPrefs.GetInt("Task8"));

@@ -8,7 +8,8 @@ namespace ApexHunt.Tests.Monkey;
 /// A player made of dice, driven by its own seeded source: it holds and taps the game's keys
 /// (WASD, F, Space, E, Z, Left Shift, Tab, Escape), drags the view with the right mouse button,
 /// clicks anywhere on the screen, pauses and plays with the pause panel (sliders, close buttons,
-/// info, resume, now and then replay or menu), dismisses the dialog, and goes back into the hunt
+/// info, resume, now and then replay or menu), answers the dialog (OK, Return or Escape), which
+/// holds up the hunt while it is open, and goes back into the hunt
 /// from the level-failed screen and the menu. For stretches it hunts for real: it runs at the
 /// nearest animal, attacks it in reach and holds E beside the body until it is eaten up.
 /// </summary>
@@ -77,7 +78,14 @@ internal sealed class Monkey
         }
         if (_p.PopUpOpen && Chance(1.0 / 90))
         {
-            Click(Playthrough.PopUpOk);
+            // The dialog holds up the hunt until it is answered: by its OK button, by Return or
+            // by the back key.
+            switch (_rng.Next(4))
+            {
+                case 0: Tap(KeyCode.Return); Step(1, dt); break;
+                case 1: Tap(KeyCode.Escape); Step(1, dt); break;
+                default: Click(Playthrough.PopUpOk); break;
+            }
             return;
         }
         if (_p.Paused && Chance(1.0 / 40))

@@ -13,10 +13,10 @@ public class MonkeyTests
     [Fact]
     public void Twenty_minutes_of_random_play_and_real_hunting_keep_the_books_straight()
     {
-        var play = new Playthrough(seed: 4242);
+        var play = new Playthrough(seed: 11);
         play.StepIntoHunt();
-        // A seed whose dice also get the predator killed (with strikes that land, most seeds do).
-        var monkey = new Monkey(play, seed: 82) { EverySecond = play.CheckNoLeaks };
+        // A seed pair whose dice also get the predator killed and the hunt replayed.
+        var monkey = new Monkey(play, seed: 79) { EverySecond = play.CheckNoLeaks };
 
         // Twenty minutes at 60 frames a second.
         monkey.Run(72_000, 1f / 60f);
@@ -36,6 +36,15 @@ public class MonkeyTests
         Assert.True(play.LevelsFailed >= 1, "the predator never died");
         Assert.True(play.HuntsStarted >= 2, "the hunt was never played again");
     }
+
+}
+
+/// <summary>Replays of the monkey's game; a class of its own so it runs beside the long play.</summary>
+public class MonkeyReplayTests
+{
+    private readonly ITestOutputHelper _output;
+
+    public MonkeyReplayTests(ITestOutputHelper output) => _output = output;
 
     [Fact]
     public void The_same_seeds_play_the_same_game()

@@ -31,13 +31,6 @@ internal sealed class Playthrough
 
     public Playthrough(int seed, EngineOptions? options = null, Action<HeadlessHost>? beforeStart = null)
     {
-        // The single instances are process-wide; a new engine starts without any.
-        PopUpManager.instance = null;
-        MusicManager.instance = null;
-        SoundManager.instance = null;
-        InfoBox.instance = null;
-        AdsManager.instance = null;
-
         options ??= new EngineOptions();
         options.Seed = seed;
         Host = new HeadlessHost(options, GameSetup.Register);

@@ -178,6 +178,8 @@ public class PlaythroughTests
         var gm = play.GM!;
         Assert.True(play.Host.StepUntil(() => gm.SpawnAnimals.Count == 2, 60 * 10));
         var animal = gm.SpawnAnimals[0];
+        // An open dialog would take the back key itself.
+        if (play.PopUpOpen) Assert.True(play.ClickWidget(Playthrough.PopUpOk));
 
         play.Host.TapKey(KeyCode.Escape);
         Assert.True(play.Paused);
@@ -193,7 +195,6 @@ public class PlaythroughTests
         Assert.Equal("Idle", play.Legs!.StateName);
         play.Host.KeyUp(KeyCode.W);
 
-        if (play.PopUpOpen) Assert.True(play.ClickWidget(Playthrough.PopUpOk));
         Assert.True(play.ClickWidget("HUD/PausePanel/Window/ResumeButton"));
         Assert.False(play.Paused);
         Assert.Equal(1f, Time.TimeScale);

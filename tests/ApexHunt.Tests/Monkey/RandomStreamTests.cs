@@ -96,7 +96,7 @@ public sealed class RandomStreamTests
     private static string Bits(Vector3 v) => $"({Bits(v.X)} {Bits(v.Y)} {Bits(v.Z)})";
 
     /// <summary>Runs at the nearest living animal and attacks it within reach (each attack draws
-    /// its sound); lets the dialogs be.</summary>
+    /// its sound); answers a dialog with OK at once, since the hunt takes no input behind one.</summary>
     private sealed class StrikePilot : Behaviour
     {
         public required GameManager GM;
@@ -104,6 +104,7 @@ public sealed class RandomStreamTests
 
         protected override void Update()
         {
+            if (ApexHunt.Screens.PopUpManager.instance is { } dialog && dialog.popUpCanvas.ActiveSelf) dialog.OKPressed();
             var predator = GM.CurrentPlayer;
             if (predator is null) return;
             var me = predator.Transform.Position;

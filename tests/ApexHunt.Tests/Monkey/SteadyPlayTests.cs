@@ -11,6 +11,7 @@ namespace ApexHunt.Tests.Monkey;
 /// <summary>Steady play allocates nothing: the whole hunt, with the predator chasing a herd that
 /// keeps fleeing and resting at map points, the enemy panel updated every second and a rain
 /// draw at dusk.</summary>
+[Collection(AllocationCollection.Name)]
 public class SteadyPlayTests
 {
     /// <summary>The first six spawns of this seed all flee (Ibex, Deer, Rabbit, Ibex, Rabbit, Zebra).</summary>

@@ -7,6 +7,7 @@ using ApexHunt.Platform;
 
 namespace ApexHunt.Tests.Platform;
 
+[Collection(AllocationCollection.Name)]
 public class MiniMapTests
 {
     private sealed class Rig

@@ -12,6 +12,9 @@ using ApexHunt.Engine.UI;
 using ApexHunt.Hunt;
 using ApexHunt.Platform;
 using ApexHunt.Player;
+using ApexHunt.Content.Sound;
+using ApexHunt.Progression;
+using ApexHunt.Scenes;
 using ApexHunt.Screens;
 using ApexHunt.Wildlife;
 
@@ -44,8 +47,8 @@ internal sealed class HuntOptions
     /// <summary>Where the predator stands, facing +Z; its attack point is 1 unit ahead.</summary>
     public Vector3 PredatorAt = Vector3.Zero;
 
-    /// <summary>Cave volumes: centre and full size of a "Cave" trigger box.</summary>
-    public List<(Vector3 Center, Vector3 Size)> Caves = new();
+    /// <summary>Caves, by where the sleeping place inside lies (the mouth faces +Z).</summary>
+    public List<Vector3> Caves = new();
 
     public Dictionary<string, AnimalSetup> Species = new()
     {
@@ -60,15 +63,14 @@ internal sealed class HuntOptions
 }
 
 /// <summary>
-/// A small hunt scene built in code: flat walkable ground, the hunt manager with test UI wired to
-/// every field, a point container, one predator (locomotion, trigger volume, kinematic body,
-/// attack point) and the species assets as prefabs under their names. The single instances of
-/// the pop-up, sound and ads managers are set for the test and cleared on dispose.
+/// A hunt on a level range, built by the real hunt builder: the real HUD, hunt manager, predator
+/// and animal assets, with the map points, caves, predator start and species' tunings the test
+/// asks for. Spawning is off (the test places animals itself, as spawning would); the single
+/// instances come from the boot scene's own set-up, before the stored values are applied.
 /// </summary>
 internal sealed class HuntScene : IDisposable
 {
     public const float Frame = HeadlessHost.DefaultFrameTime;
-    public const int SpriteSheetSize = 12;
 
     public HeadlessHost Host { get; }
     public GameManager GM { get; private set; } = null!;
@@ -80,45 +82,44 @@ internal sealed class HuntScene : IDisposable
     public GameObject AttackPoint { get; private set; } = null!;
     public List<GameObject> Points { get; } = new();
 
-    public Image HealthBar { get; private set; } = null!;
-    public Label HealthText { get; private set; } = null!;
-    public Image StaminaBar { get; private set; } = null!;
-    public LegacyAnimation HurtFlash { get; private set; } = null!;
-    public GameObject EatButton { get; private set; } = null!;
-    public Image EatRing { get; private set; } = null!;
-    public GameObject SleepButton { get; private set; } = null!;
-    public GameObject EnemyPanel { get; private set; } = null!;
-    public Label EnemyPanelName { get; private set; } = null!;
-    public Label EnemyPanelText { get; private set; } = null!;
+    public Image HealthBar => GM.HealthBar;
+    public Label HealthText => GM.HealthText!;
+    public Image StaminaBar => GM.StaminaBar;
+    public LegacyAnimation HurtFlash => GM.HurtPanel.GetComponent<LegacyAnimation>()!;
+    public GameObject EatButton => GM.EatButton;
+    public Image EatRing => GM.Eat.Circle;
+    public GameObject SleepButton => GM.SleepButton;
+    public GameObject EnemyPanel => GM.AnimalHealthContainer;
+    public Label EnemyPanelName => GM.EnemyPanel.Name;
+    public Label EnemyPanelText => GM.EnemyPanel.Percent;
+
+    /// <summary>The counters of HUNT-box rows 1 to 3 (entry 0 unused).</summary>
     public Label[] TaskCounters { get; } = new Label[4];
 
     public HuntScene(HuntOptions? options = null)
     {
-        PopUpManager.instance = null;
-        SoundManager.instance = null;
-        AdsManager.instance = null;
         var o = options ?? new HuntOptions();
+        var setup = new HuntSetup
+        {
+            Map = MapLayout.Flat(o.Points, o.PredatorAt, CaveSites(o.Caves)),
+            Species = Array.Empty<string>(),
+            Tunings = Tunings(o.Species),
+        };
         Host = new HeadlessHost(new EngineOptions { Seed = 7 }, e =>
         {
-            RegisterAssets(e, o);
-            e.Settings.SetFloat("PlayerPower", o.Power);
-            e.Settings.SetInt("CurrentPlayer", 0);
-            foreach (var (key, value) in o.Prefs) e.Settings.SetInt(key, value);
-            e.Settings.Save();
-            e.Scenes.Add("Hunt", scene =>
-            {
-                scene.NavMesh = NavMesh.Build(new NavMeshBuildSettings
-                {
-                    Min = new Vector3(-60f, 0f, -60f),
-                    Max = new Vector3(60f, 0f, 60f),
-                    CellSize = 0.5f,
-                });
-                scene.RenderSettings.Skybox = new Material(Color.White, "Sky");
-                Build(o);
-            });
-            e.Scenes.Add("levelfailed", _ => new GameObject("LevelFailed"));
+            GameScenes.Register(e, setup);
+            SoundBank.Register(e.Resources);
+            e.Scenes.Add("Setup", _ => BootScene.CreateSingleInstances());
         });
-        Host.Load("Hunt");
+        Host.Load("Setup");
+        var settings = Host.Engine.Settings;
+        settings.SetFloat("PlayerPower", o.Power);
+        settings.SetInt("CurrentPlayer", 0);
+        foreach (var (key, value) in o.Prefs) settings.SetInt(key, value);
+        settings.Save();
+        Host.Load(ApexHunt.Scenes.HuntScene.SceneName);
+        Host.Engine.MakeCurrent();
+        Wire();
     }
 
     public Engine.Engine Engine => Host.Engine;
@@ -163,214 +164,35 @@ internal sealed class HuntScene : IDisposable
 
     public void Dispose()
     {
-        PopUpManager.instance = null;
-        SoundManager.instance = null;
-        AdsManager.instance = null;
     }
 
-    private static void RegisterAssets(Engine.Engine e, HuntOptions o)
+    private void Wire()
     {
-        var sheet = new Texture2D(4 * SpriteSheetSize, 4, name: "Animals Icons");
-        var sprites = new Sprite[SpriteSheetSize];
-        for (int i = 0; i < sprites.Length; i++) sprites[i] = new Sprite(sheet, 4 * i, 0, 4, 4, $"icon{i}");
-        e.Resources.Register("ImageData/Animals Icons", sprites);
-
-        var sounds = new List<string> { "SFX/Attack/0", "SFX/Attack/1", "SFX/DeathSFX/Lioness" };
-        foreach (var name in o.Species.Keys) sounds.Add("SFX/DeathSFX" + name);
-        foreach (var path in sounds) e.Resources.Register(path, new AudioClip(path, new float[441], 44100));
-
-        var controller = new AnimatorController("Animal");
-        controller.AddState("Idle");
-        controller.AddState("Run");
-        controller.AddState("Attack", 0.8f, loop: false);
-        controller.AddState("Dead", 1f, loop: false);
-        foreach (var (name, setup) in o.Species)
-        {
-            var icon = new Sprite(sheet, 0, 0, 4, 4, name);
-            e.Resources.Register(name, new Prefab(name, go => BuildAnimal(go, name, setup, controller, icon)));
-        }
+        GM = GameObject.FindObjectOfType<GameManager>()!;
+        Input = GM.GetComponent<CustomInputManager>()!;
+        Predator = GM.CurrentPlayer!;
+        Controller = Predator.GetComponent<PlayerController>()!;
+        Locomotion = Predator.GetComponent<AnimalLocomotion>()!;
+        PredatorAnimator = Predator.GetComponent<Animator>()!;
+        AttackPoint = Controller.AttackPoint;
+        foreach (var point in GM.pointContainer.Transform.Children) Points.Add(point.GameObject);
+        for (int row = 1; row <= 3; row++) TaskCounters[row] = GM.HuntBox.Row(row).Count;
     }
 
-    private static void BuildAnimal(GameObject go, string name, AnimalSetup setup, AnimatorController controller, Sprite icon)
+    /// <summary>The test's animals as asset tunings: small bodies whose trigger sits at the feet.</summary>
+    private static SpeciesTuning[] Tunings(Dictionary<string, AnimalSetup> species)
     {
-        go.Tag = "Enemy";
-        go.AddComponent(new Rigidbody { IsKinematic = true, UseGravity = false, Constraints = RigidbodyConstraints.FreezeRotation });
-        go.AddComponent(new SphereCollider { IsTrigger = true, Radius = 0.4f });
-        go.AddComponent(new NavMeshAgent());
-        go.AddComponent(new Animator { Controller = controller });
-        var marker = go.AddComponent(new MiniMapMarker());
-        marker.Icon = new GameObject($"{name} marker");
-        go.AddComponent(new EnemyController
-        {
-            animalBehavior = setup.Behavior,
-            FullHealth = setup.FullHealth,
-            bodyMass = setup.BodyMass,
-            speed = setup.Speed,
-            angularSpeed = setup.AngularSpeed,
-            stoppingDistance = setup.StoppingDistance,
-            minimumDistanceForAttack = setup.MinimumDistanceForAttack,
-            EnemyName = name,
-            EnemyIcon = icon,
-        });
+        var tunings = new List<SpeciesTuning>();
+        foreach (var (name, s) in species)
+            tunings.Add(new SpeciesTuning(name, s.Behavior, s.FullHealth, s.MinimumDistanceForAttack, s.BodyMass, s.Speed,
+                s.AngularSpeed, s.StoppingDistance, BodyRadius: 0.4f, BodyHeight: 0f));
+        return tunings.ToArray();
     }
 
-    private static GameObject Child(GameObject parent, string name)
+    /// <summary>Caves whose sleeping place lies at each of <paramref name="insides"/>.</summary>
+    private static IEnumerable<CaveSite> CaveSites(List<Vector3> insides)
     {
-        var go = new GameObject(name);
-        go.Transform.SetParent(parent.Transform, false);
-        return go;
-    }
-
-    private void Build(HuntOptions o)
-    {
-        // The single instances register themselves when they wake.
-        PopUpPrefab.Build(new GameObject(PopUpPrefab.Name));
-        var sounds = new GameObject("SoundManager");
-        sounds.AddComponent<AudioSource>();
-        sounds.AddComponent<SoundManager>();
-        new GameObject("AdsManager").AddComponent<AdsManager>();
-
-        var hud = new GameObject("HUD");
-        hud.AddComponent<Canvas>();
-
-        var healthBarGo = Child(hud, "HealthBar");
-        HealthBar = healthBarGo.AddComponent(new Image { Fill = FillMethod.Horizontal });
-        HealthText = Child(healthBarGo, "HealthText").AddComponent(new Label { Text = "100/ 100" });
-        StaminaBar = Child(hud, "StaminaBar").AddComponent(new Image { Fill = FillMethod.Horizontal });
-
-        var hurt = Child(hud, "HurtPanel");
-        HurtFlash = hurt.AddComponent<LegacyAnimation>();
-        HurtFlash.Clips.Add(new AnimationClip("Hurt", 0.5f, (_, _) => { }));
-
-        EatButton = Child(hud, "EatButton");
-        EatButton.AddComponent<Image>();
-        EatButton.AddComponent<Button>();
-        EatRing = Child(EatButton, "Circle").AddComponent(new Image { Fill = FillMethod.Radial360 });
-        EatButton.SetActive(false);
-
-        SleepButton = Child(hud, "SleepButton");
-        SleepButton.AddComponent<Button>();
-        SleepButton.SetActive(false);
-
-        EnemyPanel = Child(hud, "AnimalHealth");
-        EnemyPanelName = Child(EnemyPanel, "EnemyName").AddComponent<Label>();
-        var barBg = Child(EnemyPanel, "BarBG");
-        barBg.AddComponent<Image>();
-        var enemyBar = Child(barBg, "HealthBar");
-        enemyBar.AddComponent(new Image { Fill = FillMethod.Horizontal });
-        EnemyPanelText = Child(enemyBar, "HealthText").AddComponent<Label>();
-        Child(EnemyPanel, "EnemyImage").AddComponent<Image>();
-        EnemyPanel.SetActive(false);
-
-        var tasks = Child(hud, "HuntBox");
-        Child(tasks, "Title").AddComponent(new Label { Text = "HUNT" });
-        for (int row = 1; row <= 3; row++)
-        {
-            var r = Child(tasks, $"Row{row}");
-            Child(r, "Icon").AddComponent<Image>();
-            TaskCounters[row] = Child(r, "Counter").AddComponent<Label>();
-        }
-
-        var pause = Child(hud, "PausePanel");
-        pause.SetActive(false);
-        var icons = Child(hud, "PlayerIcon");
-        var icon0 = Child(icons, "Icon0");
-        icon0.AddComponent(new Image { Sprite = new Sprite(new Texture2D(2, 2), "wolf") });
-        icon0.SetActive(false);
-        var miniMap = Child(hud, "MiniMap");
-        var miniMapIcon = Child(miniMap, "PlayerIcon").AddComponent<Image>();
-        miniMap.AddComponent(new MiniMap { PlayerIcon = miniMapIcon });
-        var rank = Child(hud, "Rank").AddComponent<Label>();
-        var music = Child(hud, "MusicSlider").AddComponent<Slider>();
-        var sound = Child(hud, "SoundSlider").AddComponent<Slider>();
-        var soundBtns = new GameObject[2];
-        for (int i = 0; i < 2; i++)
-        {
-            soundBtns[i] = Child(hud, i == 0 ? "SoundButton" : "MusicButton");
-            soundBtns[i].AddComponent<Button>();
-            Child(soundBtns[i], "On");
-            Child(soundBtns[i], "Off").SetActive(false);
-        }
-        var taskPanel = Child(hud, "TaskPanel");
-        var taskAnim = taskPanel.AddComponent<LegacyAnimation>();
-        taskAnim.Clips.Add(new AnimationClip("in", 0.3f, (_, _) => { }));
-        taskAnim.Clips.Add(new AnimationClip("out", 0.3f, (_, _) => { }));
-        var taskBtn = Child(hud, "TaskButton");
-        taskBtn.AddComponent<Button>();
-
-        var sun = new GameObject("Sun").AddComponent(new Light { Type = LightType.Directional });
-        var rain = new GameObject("Rain");
-        rain.AddComponent<RainEffect>();
-        var cam = new GameObject("PlayerCam");
-        cam.AddComponent<Camera>();
-        cam.AddComponent<FreeLookCamera>();
-        cam.SetActive(false);
-
-        var pointContainer = new GameObject("Points");
-        for (int i = 0; i < o.Points.Count; i++)
-        {
-            var p = Child(pointContainer, $"Point{i}");
-            p.Tag = "Point";
-            p.Transform.Position = o.Points[i];
-            p.AddComponent(new SphereCollider { IsTrigger = true, Radius = 0.5f });
-            Points.Add(p);
-        }
-
-        foreach (var (center, size) in o.Caves)
-        {
-            var cave = new GameObject("Cave") { Tag = "Cave" };
-            cave.Transform.Position = center;
-            cave.AddComponent(new BoxCollider { IsTrigger = true, Size = size });
-        }
-
-        BuildPredator(o.PredatorAt);
-
-        var manager = new GameObject("GameManager");
-        GM = manager.AddComponent(new GameManager
-        {
-            CurrentPlayer = Predator,
-            pointContainer = pointContainer,
-            AnimalHealthContainer = EnemyPanel,
-            EatButton = EatButton,
-            SleepButton = SleepButton,
-            RainPrefab = rain,
-            HurtPanel = hurt,
-            PlayerPunchPower = o.Power,
-            HealthBar = HealthBar,
-            StaminaBar = StaminaBar,
-            TaskContainer = tasks,
-            PlayerCam = cam,
-            PlayerIcon = icons,
-            MiniMap = miniMap,
-            PausePanel = pause,
-            Players = new[] { Predator },
-            DirLight = sun,
-            RankText = rank,
-            musicSlider = music,
-            soundSlider = sound,
-            soundBtns = soundBtns,
-            taskpanel = taskPanel,
-            taskbtn = taskBtn,
-        });
-        Input = manager.AddComponent<CustomInputManager>();
-        manager.AddComponent<AudioSource>();
-    }
-
-    private void BuildPredator(Vector3 at)
-    {
-        var controller = new AnimatorController("Predator");
-        controller.AddState("Idle");
-        controller.AddState("Eat");
-
-        Predator = new GameObject("Wolf") { Tag = "Player" };
-        Predator.Transform.Position = at;
-        Predator.AddComponent(new Rigidbody { IsKinematic = true, UseGravity = false });
-        Predator.AddComponent(new CapsuleCollider { IsTrigger = true, Radius = 0.4f, Height = 1.2f });
-        Locomotion = Predator.AddComponent<AnimalLocomotion>();
-        PredatorAnimator = Predator.AddComponent(new Animator { Controller = controller });
-        AttackPoint = Child(Predator, "AttackPoint");
-        AttackPoint.Transform.LocalPosition = new Vector3(0f, 0f, 1f);
-        AttackPoint.AddComponent<AttackRadius>();
-        Controller = Predator.AddComponent(new PlayerController { AttackPoint = AttackPoint });
+        foreach (var inside in insides)
+            yield return new CaveSite(inside + new Vector3(0f, 0f, CaveSite.Hollow.Z * 0.5f - 0.5f), 0f);
     }
 }

@@ -117,7 +117,7 @@ public sealed class PlayerControllerTests
     public void The_sleep_button_shows_inside_a_cave_only()
     {
         var options = new HuntOptions();
-        options.Caves.Add((new Vector3(20f, 0f, 0f), new Vector3(4f, 4f, 4f)));
+        options.Caves.Add(new Vector3(20f, 0f, 0f));
         using var hunt = new HuntScene(options);
         hunt.Step(5);
         Assert.False(hunt.SleepButton.ActiveSelf);

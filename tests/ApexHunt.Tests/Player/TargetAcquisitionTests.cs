@@ -84,9 +84,14 @@ public sealed class TargetAcquisitionTests
     {
         using var hunt = new HuntScene();
         Assert.Equal(LogLevel.Info, hunt.Engine.Log.MinimumLevel);
-        // 1.80 and 3.00 units from the predator; 1.50 and 2.00 from its attack point, 1 unit ahead.
-        hunt.Spawn("Zebra", new Vector3(1.5f, 0f, 1f));
-        hunt.Spawn("Deer", new Vector3(0f, 0f, 3f));
+        // 1.80 and 3.00 units from the predator; from its attack point at the jaws, what the
+        // predator's model makes of them.
+        var zebraAt = new Vector3(1.5f, 0f, 1f);
+        var deerAt = new Vector3(0f, 0f, 3f);
+        hunt.Spawn("Zebra", zebraAt);
+        hunt.Spawn("Deer", deerAt);
+        var jaws = hunt.AttackPoint.Transform.Position;
+        string FromJaws(Vector3 at) => Vector3.Distance(jaws, at).ToString("0.00", CultureInfo.InvariantCulture);
         var distances = new List<string>();
         hunt.Engine.Log.LineWritten += (level, line) =>
         {
@@ -98,7 +103,7 @@ public sealed class TargetAcquisitionTests
         distances.Clear();
         hunt.Input.Action("Attack");
 
-        Assert.Equal(new[] { "1.50", "2.00" }, distances);
+        Assert.Equal(new[] { FromJaws(zebraAt), FromJaws(deerAt) }, distances);
     }
 
     [Fact]

@@ -14,7 +14,6 @@ public sealed class FirstRunDefaultsTests
 
     public FirstRunDefaultsTests()
     {
-        SingleInstances.Reset();
         _host = new HeadlessHost(setup: e =>
         {
             e.Scenes.Add("First", _ => new GameObject("InfoBox").AddComponent<InfoBox>());
@@ -55,7 +54,6 @@ public sealed class FirstRunDefaultsTests
         string dir = Path.Combine(Path.GetTempPath(), "apexhunt-defaults-" + Guid.NewGuid().ToString("N"));
         try
         {
-            SingleInstances.Reset();
             var host = new HeadlessHost(new EngineOptions { DataDirectory = dir }, e => e.Scenes.Add("First", _ => new GameObject("InfoBox").AddComponent<InfoBox>()));
             host.Load("First");
 

@@ -19,11 +19,6 @@ public sealed class HostileProgressTests
 {
     private static HeadlessHost Start(string? dataDir, Action<Engine.Engine>? beforeHunt = null)
     {
-        PopUpManager.instance = null;
-        MusicManager.instance = null;
-        SoundManager.instance = null;
-        InfoBox.instance = null;
-        AdsManager.instance = null;
         var host = new HeadlessHost(new EngineOptions { DataDirectory = dataDir }, e =>
         {
             GameScenes.Register(e);

@@ -35,11 +35,6 @@ public class HumanChaserTests(ITestOutputHelper output)
     /// returning player, so no objective pop-up waits for a click.</summary>
     private static (HeadlessHost Host, int Frames) Start(int seed)
     {
-        PopUpManager.instance = null;
-        MusicManager.instance = null;
-        SoundManager.instance = null;
-        InfoBox.instance = null;
-        AdsManager.instance = null;
         var host = new HeadlessHost(new EngineOptions { Seed = seed }, e =>
         {
             GameSetup.Register(e);

@@ -15,12 +15,6 @@ internal static class HuntHost
 {
     public static HeadlessHost Start(Action<Engine.Engine>? beforeHunt = null)
     {
-        // The single instances are process-wide; a new engine starts without any.
-        PopUpManager.instance = null;
-        MusicManager.instance = null;
-        SoundManager.instance = null;
-        InfoBox.instance = null;
-        AdsManager.instance = null;
         var host = new HeadlessHost(setup: e =>
         {
             GameScenes.Register(e);

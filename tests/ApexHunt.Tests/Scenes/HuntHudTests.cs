@@ -52,14 +52,14 @@ public class HuntHudTests
         var gm = Manager();
         host.TapKey(KeyCode.Escape);
         var toggle = gm.soundBtns[0];
-        Tap(host, toggle);
+        Tap(host, toggle.Root);
         Assert.Equal(1, host.Engine.Settings.GetInt("soundclosed"));
-        Assert.False(toggle.Transform.GetChild(0).GameObject.ActiveSelf);
-        Assert.True(toggle.Transform.GetChild(1).GameObject.ActiveSelf);
+        Assert.False(toggle.On.ActiveSelf);
+        Assert.True(toggle.Off.ActiveSelf);
         Assert.False(SoundManager.instance!.GetComponent<AudioSource>()!.Enabled);
-        Tap(host, toggle);
+        Tap(host, toggle.Root);
         Assert.Equal(0, host.Engine.Settings.GetInt("soundclosed"));
-        Assert.True(toggle.Transform.GetChild(0).GameObject.ActiveSelf);
+        Assert.True(toggle.On.ActiveSelf);
     }
 
     [Fact]

@@ -71,6 +71,10 @@ public class HuntPlayTests
         // Within a second the search offers the eat button beside the body.
         g.Host.StepSeconds(1.1f);
         Assert.True(g.GM.EatButton.ActiveSelf);
+        // The first kill's hint holds up the hunt until it is answered.
+        Assert.True(PopUpManager.instance!.popUpCanvas.ActiveSelf);
+        g.Host.TapKey(KeyCode.Return);
+        Assert.False(PopUpManager.instance!.popUpCanvas.ActiveSelf);
         g.Host.KeyDown(KeyCode.E);
         Assert.True(g.Host.StepUntil(() => rabbit.Tag == "Untagged", 60 * 10));
         g.Host.KeyUp(KeyCode.E);

@@ -68,11 +68,6 @@ public class HuntSceneTests
     [Fact]
     public void Started_straight_into_the_hunt_it_makes_the_single_instances_itself()
     {
-        ApexHunt.Screens.PopUpManager.instance = null;
-        ApexHunt.Audio.SoundManager.instance = null;
-        ApexHunt.Audio.MusicManager.instance = null;
-        ApexHunt.Progression.InfoBox.instance = null;
-        ApexHunt.Ads.AdsManager.instance = null;
         var host = new HeadlessHost(setup: GameSetup.Register);
         host.Load(HuntScene.SceneName);
         host.Step(5);
@@ -192,9 +187,12 @@ public class HuntSceneTests
         Assert.Equal("HUNT", box.GetChild(0).GameObject.GetComponentInChildren<Label>()!.Text);
         for (int i = 1; i <= 3; i++)
         {
+            // The manager's view of each row is the scene's row, its icon and its counter.
             var row = box.GetChild(i);
-            Assert.NotNull(row.GetChild(0).GameObject.GetComponent<Image>());
-            Assert.NotNull(row.GetChild(1).GameObject.GetComponent<Label>());
+            var view = Manager().HuntBox.Row(i);
+            Assert.Same(row.GameObject, view.Root);
+            Assert.Same(row.GetChild(0).GameObject.GetComponent<Image>(), view.Icon);
+            Assert.Same(row.GetChild(1).GameObject.GetComponent<Label>(), view.Count);
         }
         Assert.Equal(4, box.ChildCount);
     }
@@ -206,22 +204,27 @@ public class HuntSceneTests
         var gm = Manager();
         var enemy = gm.AnimalHealthContainer.Transform;
         Assert.False(gm.AnimalHealthContainer.ActiveSelf);
-        Assert.NotNull(enemy.Find("EnemyName")!.GameObject.GetComponent<Label>());
-        Assert.Equal(FillMethod.Horizontal, enemy.Find("BarBG/HealthBar")!.GameObject.GetComponent<Image>()!.Fill);
-        Assert.NotNull(enemy.Find("BarBG/HealthBar/HealthText")!.GameObject.GetComponent<Label>());
-        Assert.NotNull(enemy.Find("EnemyImage")!.GameObject.GetComponent<Image>());
+        Assert.Same(enemy.Find("EnemyName")!.GameObject.GetComponent<Label>(), gm.EnemyPanel.Name);
+        Assert.Same(enemy.Find("BarBG/HealthBar")!.GameObject.GetComponent<Image>(), gm.EnemyPanel.Bar);
+        Assert.Equal(FillMethod.Horizontal, gm.EnemyPanel.Bar.Fill);
+        Assert.Same(enemy.Find("BarBG/HealthBar/HealthText")!.GameObject.GetComponent<Label>(), gm.EnemyPanel.Percent);
+        Assert.Same(enemy.Find("EnemyImage")!.GameObject.GetComponent<Image>(), gm.EnemyPanel.Icon);
 
         Assert.False(gm.EatButton.ActiveSelf);
-        Assert.Equal(FillMethod.Radial360, gm.EatButton.Transform.Find("Circle")!.GameObject.GetComponent<Image>()!.Fill);
+        Assert.Same(gm.EatButton.Transform.Find("Circle")!.GameObject.GetComponent<Image>(), gm.Eat.Circle);
+        Assert.Equal(FillMethod.Radial360, gm.Eat.Circle.Fill);
         Assert.False(gm.SleepButton.ActiveSelf);
         Assert.False(gm.PausePanel.ActiveSelf);
-        Assert.NotNull(gm.HealthBar.Transform.Find("HealthText")!.GameObject.GetComponent<Label>());
+        Assert.Same(gm.HealthBar.Transform.Find("HealthText")!.GameObject.GetComponent<Label>(), gm.HealthText);
         Assert.Equal(FillMethod.Horizontal, gm.HealthBar.Fill);
         Assert.Equal(FillMethod.Horizontal, gm.StaminaBar.Fill);
         foreach (var b in gm.soundBtns)
         {
-            Assert.True(b.Transform.GetChild(0).GameObject.ActiveSelf);
-            Assert.False(b.Transform.GetChild(1).GameObject.ActiveSelf);
+            Assert.True(b.On.ActiveSelf);
+            Assert.False(b.Off.ActiveSelf);
+            // The looks are the scene's "On" and "Off" children of the button.
+            Assert.Same(b.Root.Transform.Find("On")!.GameObject, b.On);
+            Assert.Same(b.Root.Transform.Find("Off")!.GameObject, b.Off);
         }
     }
 

@@ -12,7 +12,6 @@ public sealed class SceneStateTests
 {
     private static HeadlessHost StartInHunt()
     {
-        SingleInstances.Reset();
         var host = new HeadlessHost(setup: GameSetup.Register);
         host.Load("Boot");
         host.Engine.Settings.SetInt("FirstDeath", 1);
@@ -90,7 +89,6 @@ public sealed class SceneStateTests
     [InlineData("Sandbox", true)]
     public void Screens_made_only_of_ui_say_they_have_no_3d_view(string name, bool expectsCamera)
     {
-        SingleInstances.Reset();
         var host = new HeadlessHost(setup: GameSetup.Register).Load(name);
         Assert.Equal(expectsCamera, host.Engine.Scenes.ActiveScene.ExpectsCamera);
     }

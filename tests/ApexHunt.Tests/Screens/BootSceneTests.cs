@@ -13,7 +13,6 @@ public sealed class BootSceneTests
 
     public BootSceneTests()
     {
-        SingleInstances.Reset();
         _host = new HeadlessHost(setup: e =>
         {
             GameScenes.Register(e);

@@ -38,7 +38,6 @@ public sealed class PointerReachTests
     [MemberData(nameof(Cases))]
     public void A_press_at_the_centre_of_a_drawn_widget_reaches_it(string scene, Overlay overlay, int width, int height, int windowWidth, int windowHeight)
     {
-        SingleInstances.Reset();
         var host = new HeadlessHost(setup: GameSetup.Register);
         var input = host.Engine.Input;
         input.ScreenWidth = width;

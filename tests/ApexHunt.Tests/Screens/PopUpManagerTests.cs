@@ -14,7 +14,6 @@ public sealed class PopUpManagerTests
 
     public PopUpManagerTests()
     {
-        SingleInstances.Reset();
         _host = new HeadlessHost(setup: e =>
         {
             e.Scenes.Add("First", _ =>

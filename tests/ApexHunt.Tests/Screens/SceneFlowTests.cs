@@ -13,7 +13,6 @@ public sealed class SceneFlowTests
 
     public SceneFlowTests()
     {
-        SingleInstances.Reset();
         _host = new HeadlessHost(setup: GameScenes.Register);
     }
 

@@ -7,6 +7,7 @@ using ApexHunt.Util;
 
 namespace ApexHunt.Tests.Util;
 
+[Collection(AllocationCollection.Name)]
 public sealed class CableTests
 {
     private const float Step = 0.02f;

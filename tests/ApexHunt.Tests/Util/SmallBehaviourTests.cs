@@ -11,6 +11,7 @@ using ApexHunt.Util;
 
 namespace ApexHunt.Tests.Util;
 
+[Collection(AllocationCollection.Name)]
 public sealed class SmallBehaviourTests
 {
     /// <summary>A canvas carrying the meter as a screen builds it, already switched on.</summary>
@@ -144,7 +145,6 @@ public sealed class SmallBehaviourTests
     [Fact]
     public void In_the_sandbox_escape_opens_the_dialog_once_per_press_with_the_placeholder_texts()
     {
-        SingleInstances.Reset();
         var host = new HeadlessHost(setup: GameSetup.Register).Load(SandboxScene.Name);
         host.Step();
         var dialog = PopUpManager.instance!;
@@ -170,7 +170,6 @@ public sealed class SmallBehaviourTests
     [Fact]
     public void The_sandbox_coin_spins_with_a_rotation()
     {
-        SingleInstances.Reset();
         var host = new HeadlessHost(setup: GameSetup.Register).Load(SandboxScene.Name);
         var coin = GameObject.Find("Coin")!;
         Assert.NotNull(coin.GetComponent<MeshRenderer>());

@@ -6,6 +6,7 @@ using ApexHunt.Wildlife;
 
 namespace ApexHunt.Tests.Wildlife;
 
+[Collection(AllocationCollection.Name)]
 public sealed class EnemyControllerTests
 {
     private const float FirstSearch = 1.05f;
@@ -202,7 +203,9 @@ public sealed class EnemyControllerTests
         hunt.StepSeconds(2.1f);
 
         Assert.Equal(1, AnimState(deer));
-        Assert.Equal(hunt.Points[chosen].Transform.Position, deer.agent!.Destination);
+        // The agent aims at the point's place on the ground (the point's trigger floats above it).
+        var point = hunt.Points[chosen].Transform.Position;
+        Assert.Equal(new Vector3(point.X, 0f, point.Z), deer.agent!.Destination);
     }
 
     [Fact]

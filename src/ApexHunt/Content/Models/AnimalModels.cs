@@ -1,3 +1,4 @@
+using ApexHunt.Wildlife;
 using static ApexHunt.Content.Models.ModelRig;
 
 namespace ApexHunt.Content.Models;
@@ -8,7 +9,7 @@ namespace ApexHunt.Content.Models;
 /// </summary>
 public static class AnimalModels
 {
-    public static readonly string[] Species = { "Deer", "Zebra", "Rabbit", "Ibex", "Crocodile", "Elephant", "Rhino", "Lioness" };
+    public static readonly string[] Species = SpeciesCatalog.Names();
 
     private static readonly Dictionary<string, RigMeshes> Cache = new(StringComparer.Ordinal);
     private static readonly object Gate = new();
@@ -21,7 +22,7 @@ public static class AnimalModels
         if (meshes is null)
         {
             Debug.LogWarning($"No model for species '{species}'; using a placeholder.");
-            meshes = Meshes("Deer")!;
+            meshes = Meshes(SpeciesCatalog.Deer)!;
         }
         return meshes.Instantiate(parent);
     }
@@ -34,14 +35,14 @@ public static class AnimalModels
             if (Cache.TryGetValue(species, out var m)) return m;
             ModelRig? rig = species switch
             {
-                "Deer" => Deer(),
-                "Zebra" => Zebra(),
-                "Rabbit" => Rabbit(),
-                "Ibex" => Ibex(),
-                "Crocodile" => Crocodile(),
-                "Elephant" => Elephant(),
-                "Rhino" => Rhino(),
-                "Lioness" => Lioness(),
+                SpeciesCatalog.Deer => Deer(),
+                SpeciesCatalog.Zebra => Zebra(),
+                SpeciesCatalog.Rabbit => Rabbit(),
+                SpeciesCatalog.Ibex => Ibex(),
+                SpeciesCatalog.Crocodile => Crocodile(),
+                SpeciesCatalog.Elephant => Elephant(),
+                SpeciesCatalog.Rhino => Rhino(),
+                SpeciesCatalog.Lioness => Lioness(),
                 _ => null,
             };
             if (rig is null) return null;

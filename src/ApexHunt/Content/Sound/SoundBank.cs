@@ -1,4 +1,5 @@
 using ApexHunt.Engine.Audio;
+using ApexHunt.Wildlife;
 
 namespace ApexHunt.Content.Sound;
 
@@ -6,7 +7,7 @@ namespace ApexHunt.Content.Sound;
 /// Every sound the game plays, synthesised once per process (see <see cref="SoundCache"/>) and
 /// registered by resource path:
 /// "SFX/Jump" (the UI click), "SFX/Roar", "SFX/Attack/0" and "/1", a death cry per species at
-/// "SFX/DeathSFX" + name, the predator's "SFX/DeathSFX/Lioness", the jungle ambiences
+/// "SFX/DeathSFX" + name, the predator's <see cref="PredatorDeathPath"/>, the jungle ambiences
 /// "SFX/jungle1" to "SFX/jungle3", the rain loop and the background music.
 /// <para>Each clip's noise is seeded by a constant or by a stable hash of its path, never by the
 /// game's random streams: a sound is an asset, the same sample for sample on every run, whatever
@@ -17,18 +18,8 @@ public static class SoundBank
     public const string MusicPath = "Music/Background";
     public const string RainPath = "SFX/RainLoop";
 
-    /// <summary>Species and the pitch and character of their death cries.</summary>
-    private static readonly (string Name, float Pitch, float Length, float Growl)[] Cries =
-    {
-        ("Deer", 620f, 0.7f, 0.1f),
-        ("Zebra", 430f, 0.8f, 0.35f),
-        ("Rabbit", 1250f, 0.35f, 0f),
-        ("Ibex", 520f, 0.75f, 0.2f),
-        ("Crocodile", 95f, 1.0f, 0.9f),
-        ("Elephant", 310f, 1.4f, 0.15f),
-        ("Rhino", 120f, 0.9f, 0.8f),
-        ("Lioness", 150f, 1.3f, 0.7f),
-    };
+    /// <summary>The predator's own death roar, kept under the lioness's name.</summary>
+    public const string PredatorDeathPath = "SFX/DeathSFX/" + SpeciesCatalog.Lioness;
 
     public static void Register(ResourceRegistry resources) => Recipes(resources.RegisterFactory);
 
@@ -49,13 +40,15 @@ public static class SoundBank
         add("SFX/Roar", () => Clip("SFX/Roar", 7u, () => Roar(1.6f, 110f, 7u)));
         add("SFX/Attack/0", () => Clip("SFX/Attack/0", 11u, () => Swipe(11u, 140f)));
         add("SFX/Attack/1", () => Clip("SFX/Attack/1", 23u, () => Swipe(23u, 175f)));
-        foreach (var (name, pitch, length, growl) in Cries)
+        // Each species' death cry, in the character the catalog gives it.
+        foreach (var species in SpeciesCatalog.All)
         {
-            string path = "SFX/DeathSFX" + name;
+            string path = species.DeathSound;
+            var cry = species.Cry;
             uint seed = CrySeed(path);
-            add(path, () => Clip(path, seed, () => Cry(pitch, length, growl, seed, name == "Elephant")));
+            add(path, () => Clip(path, seed, () => Cry(cry.Pitch, cry.Length, cry.Growl, seed, cry.Trumpet)));
         }
-        add("SFX/DeathSFX/Lioness", () => Clip("SFX/DeathSFX/Lioness", 31u, () => Roar(2.0f, 85f, 31u)));
+        add(PredatorDeathPath, () => Clip(PredatorDeathPath, 31u, () => Roar(2.0f, 85f, 31u)));
         for (int n = 1; n <= 3; n++)
         {
             int variant = n;

@@ -1,3 +1,5 @@
+using ApexHunt.Wildlife;
+
 namespace ApexHunt.Content.Sprites;
 
 /// <summary>
@@ -14,18 +16,7 @@ public static class AnimalIcons
 
     /// <summary>Sheet index of each species' icon (the HUNT box and the animals' portraits read
     /// the sheet by these); -1 for a name without one.</summary>
-    public static int IndexOf(string species) => species switch
-    {
-        "Crocodile" => 2,
-        "Deer" => 4,
-        "Elephant" => 5,
-        "Ibex" => 6,
-        "Lioness" => 8,
-        "Rabbit" => 9,
-        "Rhino" => 10,
-        "Zebra" => 11,
-        _ => -1,
-    };
+    public static int IndexOf(string species) => SpeciesCatalog.IconIndex(species);
 
     public static void Register(ResourceRegistry resources) => resources.RegisterFactory(ResourcePath, () => Build());
 
@@ -34,7 +25,9 @@ public static class AnimalIcons
         const int count = 12;
         var sheet = new Texture2D(Columns * Size, (count + Columns - 1) / Columns * Size, name: "Animals Icons");
         Action<Pen>[] painters = { Paw, Feather, Crocodile, Leaf, Deer, Elephant, Ibex, Footprint, Lioness, Rabbit, Rhino, Zebra };
-        string[] names = { "Paw", "Feather", "Crocodile", "Leaf", "Deer", "Elephant", "Ibex", "Footprint", "Lioness", "Rabbit", "Rhino", "Zebra" };
+        // A species' badge carries the species' name; the catalog's icon indices point at these.
+        string[] names = { "Paw", "Feather", SpeciesCatalog.Crocodile, "Leaf", SpeciesCatalog.Deer, SpeciesCatalog.Elephant, SpeciesCatalog.Ibex,
+            "Footprint", SpeciesCatalog.Lioness, SpeciesCatalog.Rabbit, SpeciesCatalog.Rhino, SpeciesCatalog.Zebra };
         var sprites = new Sprite[count];
         for (int i = 0; i < count; i++)
         {
