@@ -63,6 +63,10 @@ public sealed class UISystem : IEngineSystem
     /// <summary>The topmost raycast-target graphic under the pointer.</summary>
     public Graphic? HoveredGraphic { get; private set; }
 
+    /// <summary>The button the D-pad chose in the topmost modal (<see cref="ModalStack.Focused"/>),
+    /// drawn as if the pointer were over it; null while the pointer leads.</summary>
+    public Selectable? FocusedWidget { get; internal set; }
+
     /// <summary>The widget owning <see cref="HoveredGraphic"/>, usable or not.</summary>
     public Selectable? HoveredWidget { get; private set; }
 

@@ -5,7 +5,7 @@ namespace ApexHunt.Platform;
 /// freezes the hunt (game time crawls at 0.001, as in the pause), hides the HUD and lets the
 /// camera orbit the predator with the mouse or the right stick and zoom with the wheel, the
 /// move bindings (forward and back) or the triggers, never farther than <see cref="MaxRadius"/>
-/// from it. The photo-mode binding or pause/back leaves it: to the pause panel when it came from
+/// from it. The photo-mode binding, the pause binding or the gamepad's B leaves it: to the pause panel when it came from
 /// there, else back to the running hunt. Screenshots (F12) then show the scene alone.
 /// </summary>
 public sealed class PhotoMode : Behaviour
@@ -79,7 +79,7 @@ public sealed class PhotoMode : Behaviour
             if (actions.WentDown(InputAction.PhotoMode) && !paused && !engine.Modals.AnyOpen) Enter();
             return;
         }
-        if (actions.WentDown(InputAction.PhotoMode) || actions.WentDown(InputAction.Pause))
+        if (actions.WentDown(InputAction.PhotoMode) || actions.WentDown(InputAction.Pause) || engine.Input.GetKeyDown(KeyCode.GamepadB))
         {
             Leave();
             return;

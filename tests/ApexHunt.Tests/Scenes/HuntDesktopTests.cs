@@ -115,4 +115,41 @@ public class HuntDesktopTests
         host.TapKey(KeyCode.W);
         Assert.Contains("G attack", line.Text);
     }
+
+    private static void Pad(HeadlessHost host, GamepadButton button)
+    {
+        host.Engine.Input.SetGamepadButton(button, true);
+        host.Step();
+        host.Engine.Input.SetGamepadButton(button, false);
+        host.Step();
+    }
+
+    [Fact]
+    public void A_gamepad_alone_pauses_walks_the_pause_panel_with_the_d_pad_and_presses_with_a()
+    {
+        var host = Start();
+        var photo = GameObject.FindObjectOfType<PhotoMode>()!;
+        Pad(host, GamepadButton.Start);
+        Assert.True(PausePanel(host).ActiveSelf);
+
+        Pad(host, GamepadButton.DPadDown); // first use: the panel's default button
+        Assert.Equal("ResumeButton", host.Engine.Modals.Focused?.GameObject.Name);
+        Assert.Same(host.Engine.Modals.Focused, host.Engine.UI.FocusedWidget);
+        Pad(host, GamepadButton.DPadDown);
+        Assert.Equal("MenuButton", host.Engine.Modals.Focused?.GameObject.Name);
+        Pad(host, GamepadButton.DPadRight);
+        Pad(host, GamepadButton.DPadRight);
+        Assert.Equal("PhotoButton", host.Engine.Modals.Focused?.GameObject.Name);
+        Pad(host, GamepadButton.A);
+        Assert.True(photo.Active);
+
+        // B leaves photo mode to the panel; B again resumes.
+        Pad(host, GamepadButton.B);
+        Assert.False(photo.Active);
+        Assert.True(PausePanel(host).ActiveSelf);
+        Assert.Null(host.Engine.Modals.Focused);
+        Pad(host, GamepadButton.B);
+        Assert.False(PausePanel(host).ActiveSelf);
+        Assert.Equal(1f, host.Engine.Clock.TimeScale);
+    }
 }
