@@ -61,8 +61,8 @@ public sealed class ModalStack : IEngineSystem
     private readonly List<Button> _candidates = new();
     private Button? _focused;
 
-    /// <summary>The button the D-pad (or the arrow keys) moved to in the topmost modal, drawn with
-    /// its hover look; the confirm keys click it instead of the default button. Null until the
+    /// <summary>The button the D-pad (or the arrow keys) moved to in the topmost modal (or, with
+    /// none open, on a <see cref="Canvas.Navigable"/> menu canvas), drawn with its hover look; the confirm keys click it instead of the default button. Null until the
     /// D-pad is used, and again once the pointer moves or the modal closes.</summary>
     public Button? Focused => _focused;
 
@@ -70,15 +70,17 @@ public sealed class ModalStack : IEngineSystem
     {
         var input = _engine.Input;
         var top = Top;
-        if (_focused is not null && (top is null || input.MouseDelta != Vector2.Zero || !_focused.IsUsable || !IsUnder(_focused, top))) SetFocus(null);
-        if (_open.Count == 0) return;
-        if (TakeAny(input, BackKeys))
+        // Where the D-pad walks: the topmost modal, else a menu canvas.
+        GameObject? scope = top?.GameObject ?? NavigableCanvas()?.GameObject;
+        if (_focused is not null && (scope is null || input.MouseDelta != Vector2.Zero || !_focused.IsUsable || !IsUnder(_focused, scope))) SetFocus(null);
+        if (_open.Count == 0 && scope is null) return;
+        if (top is not null && TakeAny(input, BackKeys))
         {
-            top?.GoBack();
+            top.GoBack();
             return;
         }
         var direction = NavigationDirection(input);
-        if (direction != Vector2.Zero && top is not null) MoveFocus(top, direction);
+        if (direction != Vector2.Zero && scope is not null) MoveFocus(scope, top?.DefaultButton, direction);
         if (_focused is not null)
         {
             // Space stays the game's own while the D-pad chooses; Return and A press the choice.
@@ -88,6 +90,18 @@ public sealed class ModalStack : IEngineSystem
         var button = top?.DefaultButton;
         if (button is null || !button.IsUsable) return;
         if (TakeAny(input, ConfirmKeys)) button.Click();
+    }
+
+    private Canvas? NavigableCanvas()
+    {
+        var canvases = _engine.UI.Canvases;
+        Canvas? best = null;
+        for (int i = 0; i < canvases.Count; i++)
+        {
+            var c = canvases[i];
+            if (c.Navigable && c.IsActiveAndEnabled && (best is null || c.SortOrder >= best.SortOrder)) best = c;
+        }
+        return best;
     }
 
     private static Vector2 NavigationDirection(InputState input)
@@ -102,13 +116,13 @@ public sealed class ModalStack : IEngineSystem
     /// <summary>First use: the default button (or the first usable one); then the nearest usable
     /// button of the modal in <paramref name="direction"/> (screen pixels, down is +Y), the way
     /// across counting double so a row is walked before a column is left.</summary>
-    private void MoveFocus(Modal top, Vector2 direction)
+    private void MoveFocus(GameObject scope, Button? defaultButton, Vector2 direction)
     {
         _candidates.Clear();
-        top.GameObject.GetComponentsInChildren(_candidates);
+        scope.GetComponentsInChildren(_candidates);
         if (_focused is null)
         {
-            var start = top.DefaultButton is { IsUsable: true } d ? d : First();
+            var start = defaultButton is { IsUsable: true } d ? d : First();
             SetFocus(start);
             return;
         }
@@ -146,10 +160,10 @@ public sealed class ModalStack : IEngineSystem
         _engine.UI.FocusedWidget = button;
     }
 
-    private static bool IsUnder(Button button, Modal modal)
+    private static bool IsUnder(Button button, GameObject scope)
     {
         for (var t = button.GameObject.Transform; t is not null; t = t.Parent)
-            if (ReferenceEquals(t.GameObject, modal.GameObject)) return true;
+            if (ReferenceEquals(t.GameObject, scope)) return true;
         return false;
     }
 

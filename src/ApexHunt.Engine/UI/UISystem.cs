@@ -79,6 +79,8 @@ public sealed class UISystem : IEngineSystem
     internal void Register(Canvas canvas)
     {
         if (!_canvases.Contains(canvas)) _canvases.Add(canvas);
+        // The modal stack also walks menu canvases with the D-pad; it must be running.
+        if (canvas.Navigable) _ = _engine.Modals;
     }
 
     internal void Unregister(Canvas canvas)
