@@ -248,7 +248,7 @@ public sealed class TouchControls : Behaviour
         // Shown until a key, a mouse button other than the left or a gamepad says the player is
         // not touching; a left click may be a finger (a touch screen reports taps as clicks).
         for (var k = KeyCode.None + 1; k < KeyCode.Count; k++)
-            if (k != KeyCode.Mouse0 && input.GetKeyDown(k)) return false;
+            if (k != KeyCode.Mouse0 && (input.GetKeyDown(k) || input.GetKey(k))) return false;
         return true;
     }
 
