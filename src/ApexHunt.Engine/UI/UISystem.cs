@@ -222,16 +222,15 @@ public sealed class UISystem : IEngineSystem
         }
     }
 
-    /// <summary>The canvas scale times the player's UI scale; above 100 % no more than lets the
-    /// canvas's reference area still fit the window (a dialog laid out for it stays inside).</summary>
+    /// <summary>The canvas scale times the player's UI scale; above 100 % held where the canvas's
+    /// <see cref="Canvas.KeepInside"/> area (its widest row, its largest dialog) would no longer
+    /// fit the window, but never below the unscaled size.</summary>
     private static float WithUserScale(float scale, float user, Canvas canvas, RectF window)
     {
-        if (user == 1f) return scale;
         float scaled = scale * user;
-        if (user < 1f) return scaled;
-        var reference = canvas.ReferenceResolution;
-        if (!(reference.X > 0f) || !(reference.Y > 0f) || window.Width <= 0f || window.Height <= 0f) return scaled;
-        float fit = MathF.Min(window.Width / reference.X, window.Height / reference.Y);
+        var keep = canvas.KeepInside;
+        if (user <= 1f || !(keep.X > 0f) || !(keep.Y > 0f) || window.Width <= 0f || window.Height <= 0f) return scaled;
+        float fit = MathF.Min(window.Width / keep.X, window.Height / keep.Y);
         return MathF.Min(scaled, MathF.Max(scale, fit));
     }
 

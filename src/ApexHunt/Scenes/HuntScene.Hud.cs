@@ -51,7 +51,8 @@ public static partial class HuntScene
         var root = new GameObject("HUD");
         hud.Root = root;
         root.AddComponent(new UIRect { AnchorMin = Vector2.Zero, AnchorMax = Vector2.One, Size = Vector2.Zero });
-        root.AddComponent(new Canvas { ReferenceResolution = ReferenceResolution, MatchWidthOrHeight = 0.5f });
+        // However large the UI scale, the help line (900 wide) and the pause window stay on screen.
+        root.AddComponent(new Canvas { ReferenceResolution = ReferenceResolution, MatchWidthOrHeight = 0.5f, KeepInside = new Vector2(960f, 600f) });
 
         // The look pad first: it has no picture and sits under everything else.
         hud.LookPad = Node(root, "LookPad", Stretch(new Vector2(0.42f, 0f), Vector2.One)).GetComponent<UIRect>()!;
