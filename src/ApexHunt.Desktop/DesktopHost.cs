@@ -31,7 +31,8 @@ public sealed class DesktopHost : IDisposable
     private int _appliedFps = int.MinValue;
     private int _windowedWidth, _windowedHeight;
     private int _width = 1280, _height = 720;
-    private DisplayService? _display;
+    private bool _displayChanged;
+    private (int Width, int Height, ApexHunt.Engine.Options.WindowMode Mode, bool VSync, bool Multisampling) _appliedDisplay;
     private int _drawErrors;
     private bool _screenshotFailed;
     private volatile string? _stopSignal;
@@ -94,7 +95,7 @@ public sealed class DesktopHost : IDisposable
             return 1;
         }
         if (!OpenWindow()) return 1;
-        Engine.Display = _display = new DisplayService();
+        Engine.Display = new DisplayService();
         _audio = AudioBackendFactory.Create();
         if (_audio is not null) Engine.Audio.Backend = _audio;
         _cache = new GpuCache();
@@ -174,6 +175,8 @@ public sealed class DesktopHost : IDisposable
         _windowedHeight = _height;
         if (fullscreen) ToggleFullscreen();
         ApplyFrameCap();
+        _appliedDisplay = (display.WindowWidth, display.WindowHeight, display.WindowMode, display.VSync, display.Multisampling);
+        Engine.GameOptions.Changed += () => _displayChanged = true;
         string sampling = multisampled ? "4x multisampling asked"
             : mode == MultisamplingMode.Off ? "no multisampling" : "no multisampling on a software renderer (--msaa forces it)";
         Debug.Log($"Window {Raylib.GetRenderWidth()}x{Raylib.GetRenderHeight()} on OpenGL renderer '{renderer ?? "unknown"}', {sampling}.");
@@ -203,6 +206,32 @@ public sealed class DesktopHost : IDisposable
         Raylib.SetTargetFPS(fps);
     }
 
+    /// <summary>The options screen changed a display option: what it changed applies now (the
+    /// window's size and mode, vsync); multisampling needs a new window and waits for the next start.</summary>
+    private void ApplyDisplayOptions()
+    {
+        _displayChanged = false;
+        var d = Engine.GameOptions.Display;
+        var wanted = (d.WindowWidth, d.WindowHeight, d.WindowMode, d.VSync, d.Multisampling);
+        if (wanted == _appliedDisplay) return;
+        var before = _appliedDisplay;
+        _appliedDisplay = wanted;
+        bool full = Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+        bool wantFull = d.WindowMode != ApexHunt.Engine.Options.WindowMode.Windowed;
+        if (full != wantFull) ToggleFullscreen();
+        if (!wantFull && (d.WindowWidth, d.WindowHeight) != (before.Width, before.Height))
+        {
+            Raylib.SetWindowSize(d.WindowWidth, d.WindowHeight);
+            (_windowedWidth, _windowedHeight) = (d.WindowWidth, d.WindowHeight);
+        }
+        if (d.VSync != before.VSync)
+        {
+            if (d.VSync) Raylib.SetWindowState(ConfigFlags.VSyncHint);
+            else Raylib.ClearWindowState(ConfigFlags.VSyncHint);
+        }
+        if (d.Multisampling != before.Multisampling) Debug.Log("Multisampling changes at the next start.");
+    }
+
     private void ToggleFullscreen()
     {
         if (!Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode))
@@ -226,7 +255,7 @@ public sealed class DesktopHost : IDisposable
         while (true)
         {
             ApplyFrameCap();
-            _display?.ApplyPending();
+            if (_displayChanged) ApplyDisplayOptions();
             if (Raylib.IsKeyPressed(KeyboardKey.F11)) ToggleFullscreen();
             float dt = _options.FixedFrameTime ?? Raylib.GetFrameTime();
             int width = Raylib.GetRenderWidth();

@@ -99,8 +99,6 @@ internal sealed class InputFeed(IInputSource source)
         {
             input.GamepadMove = Vector2.Zero;
             input.GamepadLook = Vector2.Zero;
-            input.SetKey(KeyCode.GamepadA, false);
-            input.SetKey(KeyCode.GamepadB, false);
         }
     }
 

@@ -114,6 +114,9 @@ public sealed class InputState
         int i = (int)button;
         if (button <= GamepadButton.None || button >= GamepadButton.Count || _padHeld[i] == held) return;
         _padHeld[i] = held;
+        // A and B are also the confirm and back keys every modal answers.
+        if (button == GamepadButton.A) SetKey(KeyCode.GamepadA, held);
+        else if (button == GamepadButton.B) SetKey(KeyCode.GamepadB, held);
         if (held)
         {
             _padDown[i] = true;
@@ -149,7 +152,7 @@ public sealed class InputState
         if (held)
         {
             _down[i] = true;
-            LastDevice = InputDevice.KeyboardMouse;
+            LastDevice = key is KeyCode.GamepadA or KeyCode.GamepadB ? InputDevice.Gamepad : InputDevice.KeyboardMouse;
         }
         else _up[i] = true;
     }

@@ -63,6 +63,10 @@ public sealed class UISystem : IEngineSystem
     /// <summary>The topmost raycast-target graphic under the pointer.</summary>
     public Graphic? HoveredGraphic { get; private set; }
 
+    /// <summary>The button the D-pad chose in the topmost modal (<see cref="ModalStack.Focused"/>),
+    /// drawn as if the pointer were over it; null while the pointer leads.</summary>
+    public Selectable? FocusedWidget { get; internal set; }
+
     /// <summary>The widget owning <see cref="HoveredGraphic"/>, usable or not.</summary>
     public Selectable? HoveredWidget { get; private set; }
 
@@ -75,6 +79,8 @@ public sealed class UISystem : IEngineSystem
     internal void Register(Canvas canvas)
     {
         if (!_canvases.Contains(canvas)) _canvases.Add(canvas);
+        // The modal stack also walks menu canvases with the D-pad; it must be running.
+        if (canvas.Navigable) _ = _engine.Modals;
     }
 
     internal void Unregister(Canvas canvas)
@@ -216,17 +222,15 @@ public sealed class UISystem : IEngineSystem
         }
     }
 
-    /// <summary>The canvas scale times the player's UI scale; above 100 % no more than lets the
-    /// canvas's <see cref="Canvas.KeepInside"/> area (its reference area when unset) still fit the
-    /// window, so a dialog laid out for it stays inside.</summary>
+    /// <summary>The canvas scale times the player's UI scale; above 100 % held where the canvas's
+    /// <see cref="Canvas.KeepInside"/> area (its widest row, its largest dialog) would no longer
+    /// fit the window, but never below the unscaled size.</summary>
     private static float WithUserScale(float scale, float user, Canvas canvas, RectF window)
     {
-        if (user == 1f) return scale;
         float scaled = scale * user;
-        if (user < 1f) return scaled;
-        var reference = canvas.KeepInside is { X: > 0f, Y: > 0f } room ? room : canvas.ReferenceResolution;
-        if (!(reference.X > 0f) || !(reference.Y > 0f) || window.Width <= 0f || window.Height <= 0f) return scaled;
-        float fit = MathF.Min(window.Width / reference.X, window.Height / reference.Y);
+        var keep = canvas.KeepInside;
+        if (user <= 1f || !(keep.X > 0f) || !(keep.Y > 0f) || window.Width <= 0f || window.Height <= 0f) return scaled;
+        float fit = MathF.Min(window.Width / keep.X, window.Height / keep.Y);
         return MathF.Min(scaled, MathF.Max(scale, fit));
     }
 

@@ -142,24 +142,16 @@ public sealed class Canvas : Component
         }
     }
 
-    private Vector2 _keepInside;
-
-    /// <summary>The reference-pixel area that must stay inside the window when the player's UI
-    /// scale enlarges this canvas: its largest dialog or row of HUD parts. Zero means the whole
-    /// <see cref="ReferenceResolution"/>.</summary>
-    public Vector2 KeepInside
-    {
-        get => _keepInside;
-        set
-        {
-            if (EqualityComparer<Vector2>.Default.Equals(_keepInside, value)) return;
-            _keepInside = value;
-            LayoutChanged();
-        }
-    }
-
     /// <summary>Reference-to-screen scale as of the last layout.</summary>
     public float ScaleFactor { get; internal set; } = 1f;
+
+    /// <summary>Reference pixels that must stay inside the window however large the player's UI
+    /// scale (the widest row of a HUD, the largest dialog); zero leaves the scale unbounded.</summary>
+    public Vector2 KeepInside { get; set; }
+
+    /// <summary>A menu screen: while no modal is open, the D-pad (or the arrow keys) walks its
+    /// usable buttons and A or Return presses the chosen one (<see cref="ModalStack.Focused"/>).</summary>
+    public bool Navigable { get; set; }
 
     internal bool WarnedBadReference;
 

@@ -55,7 +55,6 @@ public sealed partial class GameManager
     {
         var modal = PausePanel.GetComponent<Modal>() ?? PausePanel.AddComponent(new Modal());
         modal.Back = () => ButtonMethods("Resume");
-        if (PausePanel.GetComponent<ApexHunt.Ui.UiFocus>() is { } focus) focus.Modal = modal;
     }
 
     /// <summary>Pause-panel volume sliders and close buttons, by exact name; anything else does

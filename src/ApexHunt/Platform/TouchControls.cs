@@ -7,13 +7,13 @@ namespace ApexHunt.Platform;
 /// input reaches the game through the same commands as a touch would; they are read as actions
 /// through the engine's <see cref="ActionMap"/> (by default WASD or arrows move, F or a click
 /// attacks, Space jumps, E held eats, Z sleeps, Left Shift held sprints, Tab opens the task panel
-/// and Escape pauses or resumes; a gamepad has its own buttons for each). Losing the window's
-/// focus pauses a running hunt as the pause button does; getting it back does not resume.
-/// With the touch-controls option on automatic the joystick and the round buttons hide while
-/// keys, mouse or gamepad are in use and come back when the pointer drags over where they sit.
+/// and Escape, or the gamepad's Start or B, pauses or resumes; a gamepad has its own buttons for
+/// each). Losing the window's focus pauses a running hunt as the pause button does; getting it
+/// back does not resume. With the touch-controls option on automatic the joystick and the round
+/// buttons hide while keys, mouse or gamepad are in use and come back when the pointer drags
+/// over where they sit.
 /// <para>An open modal (a dialog, the info box, the pause panel) answers the back key first; while
-/// one is open no gameplay input reaches the predator and held actions are let go. The gamepad's
-/// B pauses like Escape when no modal took it.</para>
+/// one is open no gameplay input reaches the predator and held actions are let go.</para>
 /// </summary>
 public sealed class TouchControls : Behaviour
 {
@@ -40,6 +40,9 @@ public sealed class TouchControls : Behaviour
     public GameObject[] Players = Array.Empty<GameObject>();
 
     public FreeLookCamera? Camera;
+
+    /// <summary>While photo mode is on (and in the frame it ends) the hunt's controls rest.</summary>
+    public PhotoMode? Photo;
 
     /// <summary>Look input per pixel of pointer motion, divided by the frame time so the camera's
     /// per-second scaling turns pixels into a fixed angle.</summary>
@@ -100,6 +103,14 @@ public sealed class TouchControls : Behaviour
         var input = engine.Input;
         var actions = engine.Actions;
         bool paused = PausePanel is not null && PausePanel.ActiveInHierarchy;
+        if (Photo is not null && (Photo.Active || Photo.LeftThisFrame))
+        {
+            AttackHeld = false;
+            ReleaseHeld();
+            actions.ReleaseToggles();
+            Feed(Vector2.Zero);
+            return;
+        }
 
         // The scene's own back rule; a back key an open modal answered never gets here.
         if (actions.WentDown(InputAction.Pause) || input.GetKeyDown(KeyCode.GamepadB))
@@ -237,7 +248,7 @@ public sealed class TouchControls : Behaviour
         // Shown until a key, a mouse button other than the left or a gamepad says the player is
         // not touching; a left click may be a finger (a touch screen reports taps as clicks).
         for (var k = KeyCode.None + 1; k < KeyCode.Count; k++)
-            if (k != KeyCode.Mouse0 && input.GetKeyDown(k)) return false;
+            if (k != KeyCode.Mouse0 && (input.GetKeyDown(k) || input.GetKey(k))) return false;
         return true;
     }
 

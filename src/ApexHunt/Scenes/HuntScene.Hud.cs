@@ -37,6 +37,7 @@ public static partial class HuntScene
         public Button Resume = null!, Replay = null!, Menu = null!, Info = null!, Options = null!, Task = null!;
         public Button SoundToggle = null!, MusicToggle = null!;
         public UIRect Joystick = null!, JoystickKnob = null!, LookPad = null!;
+        public Button Photo = null!;
         public Image[] RowBacks = new Image[3];
         public GameObject[] RowTicks = new GameObject[3];
         public UIRect EatRing = null!;
@@ -50,8 +51,8 @@ public static partial class HuntScene
         var root = new GameObject("HUD");
         hud.Root = root;
         root.AddComponent(new UIRect { AnchorMin = Vector2.Zero, AnchorMax = Vector2.One, Size = Vector2.Zero });
-        // A larger UI scale keeps the help line's width and the pause window's height inside the window.
-        root.AddComponent(new Canvas { ReferenceResolution = ReferenceResolution, MatchWidthOrHeight = 0.5f, KeepInside = new Vector2(920f, 560f) });
+        // However large the UI scale, the help line (900 wide) and the pause window stay on screen.
+        root.AddComponent(new Canvas { ReferenceResolution = ReferenceResolution, MatchWidthOrHeight = 0.5f, KeepInside = new Vector2(960f, 600f) });
 
         // The look pad first: it has no picture and sits under everything else.
         hud.LookPad = Node(root, "LookPad", Stretch(new Vector2(0.42f, 0f), Vector2.One)).GetComponent<UIRect>()!;
@@ -292,17 +293,15 @@ public static partial class HuntScene
         Text(window, "Title", At(TopCentre, TopCentre, new Vector2(0f, 22f), new Vector2(400f, 48f)), "PAUSED", UiText.HudTitle);
 
         hud.Resume = PillButton(window, "ResumeButton", At(TopCentre, TopCentre, new Vector2(0f, 92f), new Vector2(380f, 66f)), "RESUME", HudIcons.Play, UiPalette.Resume).Button;
-        hud.Replay = Tile(window, "ReplayButton", -130f, "REPLAY", HudIcons.Replay);
-        hud.Menu = Tile(window, "MenuButton", 0f, "MENU", HudIcons.Home);
-        hud.Info = Tile(window, "InfoButton", 130f, "INFO", HudIcons.Info);
+        hud.Replay = Tile(window, "ReplayButton", -195f, "REPLAY", HudIcons.Replay);
+        hud.Menu = Tile(window, "MenuButton", -65f, "MENU", HudIcons.Home);
+        hud.Info = Tile(window, "InfoButton", 65f, "INFO", HudIcons.Info);
+        hud.Photo = Tile(window, "PhotoButton", 195f, "PHOTO", HudIcons.ThinRing);
 
         (hud.MusicSlider, hud.SoundButtons[1], hud.MusicToggle) = VolumeRow(window, "Music", 302f, HudIcons.NoteOn, HudIcons.NoteOff);
         (hud.SoundSlider, hud.SoundButtons[0], hud.SoundToggle) = VolumeRow(window, "Sound", 378f, HudIcons.SpeakerOn, HudIcons.SpeakerOff);
         hud.Options = Button(window, "OptionsButton", At(TopCentre, TopCentre, new Vector2(0f, 458f), new Vector2(260f, 54f)), "OPTIONS", UiPalette.Neutral,
             style: UiText.Hud.WithSize(22f), radius: 27f).Button;
-        // The keyboard and the D-pad walk these; Enter or A presses the one with the ring.
-        var focus = panel.AddComponent(new UiFocus());
-        foreach (var b in new[] { hud.Resume, hud.Replay, hud.Menu, hud.Info, hud.MusicToggle, hud.SoundToggle, hud.Options }) focus.Add(b);
         panel.SetActive(false);
         hud.PausePanel = panel;
     }

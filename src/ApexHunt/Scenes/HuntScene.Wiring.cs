@@ -47,6 +47,14 @@ public static partial class HuntScene
         hud.Sprint.OnPress.AddListener(() => gm.RunningInput(true));
         hud.Sprint.OnRelease.AddListener(() => gm.RunningInput(false));
 
+        var photo = gm.GameObject.AddComponent(new PhotoMode
+        {
+            Hud = hud.Root.GetComponent<Canvas>(),
+            Camera = gm.PlayerCam.GetComponent<FreeLookCamera>(),
+            PausePanel = hud.PausePanel,
+            Players = players,
+        });
+        hud.Photo.OnClick.AddListener(photo.Enter);
         hud.Root.AddComponent(new TouchControls
         {
             Joystick = hud.Joystick,
@@ -63,6 +71,7 @@ public static partial class HuntScene
             PausePanel = hud.PausePanel,
             Players = players,
             Camera = gm.PlayerCam.GetComponent<FreeLookCamera>(),
+            Photo = photo,
         });
     }
 }

@@ -162,20 +162,6 @@ public static class UiKit
         return button;
     }
 
-    /// <summary>A gold outline just outside <paramref name="target"/> (child "FocusRing", hidden):
-    /// four thin edges, so the face and caption stay as they are.</summary>
-    public static GameObject FocusRing(GameObject target, float gap = 6f, float width = 3f)
-    {
-        var ring = Node(target, "FocusRing", Fill(new Vector2(2f * gap, 2f * gap)));
-        var c = UiPalette.Accent;
-        Panel(ring, "Top", new UIPlace(TopLeft, TopRight, Vector2.Zero, new Vector2(0f, width), TopCentre), c, width / 2f);
-        Panel(ring, "Bottom", new UIPlace(BottomLeft, BottomRight, Vector2.Zero, new Vector2(0f, width), BottomCentre), c, width / 2f);
-        Panel(ring, "Left", new UIPlace(TopLeft, BottomLeft, Vector2.Zero, new Vector2(width, 0f), MiddleLeft), c, width / 2f);
-        Panel(ring, "Right", new UIPlace(TopRight, BottomRight, Vector2.Zero, new Vector2(width, 0f), MiddleRight), c, width / 2f);
-        ring.SetActive(false);
-        return ring;
-    }
-
     // ---- Meters and controls ------------------------------------------------------------------
 
     /// <summary>A bar: a rounded back and a fill inset by <paramref name="inset"/> on each side

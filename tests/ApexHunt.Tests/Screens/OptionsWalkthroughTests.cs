@@ -37,10 +37,9 @@ public sealed class OptionsWalkthroughTests : IDisposable
         host.TapKey(KeyCode.Escape);
         Assert.True(scene.GM.PausePanel.ActiveSelf);
         Assert.Equal(0.001f, scene.Engine.Clock.TimeScale);
-        // The ring starts on Resume; up wraps round to OPTIONS, the last button.
-        host.TapKey(KeyCode.UpArrow);
-        var focus = scene.GM.PausePanel.GetComponent<ApexHunt.Ui.UiFocus>()!;
-        Assert.Equal("OptionsButton", focus.Focused?.GameObject.Name);
+        // The arrows walk the panel's buttons down to OPTIONS, the lowest; Enter presses it.
+        for (int i = 0; i < 12 && scene.Engine.Modals.Focused?.GameObject.Name != "OptionsButton"; i++) host.TapKey(KeyCode.DownArrow);
+        Assert.Equal("OptionsButton", scene.Engine.Modals.Focused?.GameObject.Name);
         host.TapKey(KeyCode.Return);
         var screen = OptionsScreen.Find(scene.Engine);
         Assert.NotNull(screen);

@@ -25,9 +25,9 @@ public sealed class UiKitTests
                 Assert.Equal(UiPalette.Pressed(face.Color), button.PressedColor);
                 seen++;
             }
-        // Attack, jump, sprint, eat, sleep, pause, task, resume, replay, menu, info, two close
-        // buttons, and the dialog's six.
-        Assert.Equal(19, seen);
+        // Attack, jump, sprint, eat, sleep, pause, task, resume, replay, menu, info, photo, two
+        // close buttons, and the dialog's six.
+        Assert.Equal(20, seen);
         host.Step();
     }
 

@@ -157,11 +157,8 @@ public sealed partial class OptionsScreen
         if (source is not null) source.Volume = v;
     }
 
-    private void ApplyDisplay()
-    {
-        var engine = GameObject.Engine;
-        engine.Display?.Apply(engine.GameOptions.Display);
-    }
+    // The host applies the window's size, mode and vsync when the options change.
+    private void ApplyDisplay() => Changed();
 
     private List<(int W, int H)> WindowSizes(Engine.Engine engine)
     {

@@ -87,7 +87,7 @@ public sealed partial class OptionsScreen : Behaviour
     private void BuildLayout(GameObject root, Engine.Engine engine)
     {
         _backdrop = Panel(root, "Backdrop", Fill(), UiPalette.DimDeep, blocks: true).GameObject;
-        var modal = _backdrop.AddComponent(new Modal());
+        var modal = _backdrop.AddComponent(new Modal { OwnsNavigation = true });
         modal.Back = Back;
         // The window takes the canvas less a margin, so it stays inside the window at any UI scale.
         var window = Panel(_backdrop, "Window", Fill(new Vector2(-80f, -56f)), UiPalette.Window, 24f).GameObject;
