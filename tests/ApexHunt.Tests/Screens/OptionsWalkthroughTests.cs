@@ -125,4 +125,56 @@ public sealed class OptionsWalkthroughTests : IDisposable
         Assert.Equal(KeyCode.F, bindings.GetKey(InputAction.Attack, 0));
         Assert.Equal(KeyCode.E, bindings.GetKey(InputAction.Eat, 0));
     }
+
+    [Fact]
+    public void From_the_menu_by_keyboard_alone_options_rebind_attack_to_G_back_play_and_G_strikes()
+    {
+        // A returning player: the menu's welcome was seen before.
+        var play = new ApexHunt.Tests.Monkey.Playthrough(seed: 5, _dir,
+            beforeStart: h => h.Engine.Settings.SetInt(ApexHunt.Screens.MenuIntro.SeenKey, 1));
+        var host = play.Host;
+        Assert.True(host.StepUntil(() => play.Scene == "Menu", 60 * 5), $"never reached the menu; in {play.Scene}");
+        var fader = GameObject.FindObjectOfType<ApexHunt.Platform.SceneFader>();
+        if (fader is not null) Assert.True(host.StepUntil(() => !fader.IsFading, 60 * 3));
+
+        WalkTo(play, "Options", KeyCode.DownArrow);
+        host.TapKey(KeyCode.Return);
+        var screen = OptionsScreen.Find(play.Engine)!;
+        Assert.True(screen.IsOpen);
+        host.TapKey(KeyCode.RightArrow);
+        for (int i = 0; i <= (int)InputAction.Attack; i++) host.TapKey(KeyCode.DownArrow);
+        host.TapKey(KeyCode.Return);
+        host.TapKey(KeyCode.G);
+        Assert.Equal(KeyCode.G, play.Engine.GameOptions.Controls.Bindings.GetKey(InputAction.Attack, 0));
+        host.TapKey(KeyCode.Escape);
+        Assert.False(screen.IsOpen);
+        Assert.Equal("Menu", play.Scene);
+
+        WalkTo(play, "Play", KeyCode.UpArrow);
+        host.TapKey(KeyCode.Return);
+        Assert.True(host.StepUntil(() => play.InHunt, 60 * 12), $"never reached the hunt; in {play.Scene}");
+        host.Step(2);
+        // The first hunt's objective: Return presses its OK.
+        if (play.PopUpOpen) host.TapKey(KeyCode.Return);
+        Assert.False(play.Engine.Modals.AnyOpen);
+        var gm = play.GM!;
+        gm.CancelInvoke("GenerateAnimal");
+        var p = play.Predator!.Transform;
+        var deer = EngineObject.Instantiate(play.Engine.Resources.Load<ApexHunt.Engine.Prefab>("Deer")!, p.Position + p.Forward * 1.6f, p.Rotation);
+        deer.Name = "Deer";
+        gm.SpawnAnimals.Add(deer);
+        host.Step(2);
+        var enemy = deer.GetComponent<EnemyController>()!;
+        float before = enemy.health;
+        host.TapKey(KeyCode.G);
+        host.Step(90);
+        Assert.True(enemy.health < before, "G did not strike");
+    }
+
+    /// <summary>Arrow presses until the menu's walk rests on <paramref name="button"/>.</summary>
+    private static void WalkTo(ApexHunt.Tests.Monkey.Playthrough play, string button, KeyCode arrow)
+    {
+        for (int i = 0; i < 12 && play.Engine.Modals.Focused?.GameObject.Name != button; i++) play.Host.TapKey(arrow);
+        Assert.Equal(button, play.Engine.Modals.Focused?.GameObject.Name);
+    }
 }
