@@ -82,8 +82,10 @@ public sealed class Captions : Behaviour
     /// <summary>The run's captions, or null before the boot scene made them.</summary>
     public static Captions? Find(Engine.Engine engine)
     {
-        foreach (var root in engine.Scenes.PersistentScene.Roots)
-            if (root.GetComponent<Captions>() is { IsDestroyed: false } c) return c;
+        // By index: a foreach over the read-only list would allocate.
+        var roots = engine.Scenes.PersistentScene.Roots;
+        for (int i = 0; i < roots.Count; i++)
+            if (roots[i].GetComponent<Captions>() is { IsDestroyed: false } c) return c;
         return null;
     }
 

@@ -67,8 +67,10 @@ public sealed partial class OptionsScreen : Behaviour
     /// <summary>The engine's options screen, or null before it was first opened.</summary>
     public static OptionsScreen? Find(Engine.Engine engine)
     {
-        foreach (var root in engine.Scenes.PersistentScene.Roots)
-            if (root.GetComponent<OptionsScreen>() is { IsDestroyed: false } s) return s;
+        // By index: a foreach over the read-only list would allocate, and this runs every frame.
+        var roots = engine.Scenes.PersistentScene.Roots;
+        for (int i = 0; i < roots.Count; i++)
+            if (roots[i].GetComponent<OptionsScreen>() is { IsDestroyed: false } s) return s;
         return null;
     }
 
@@ -181,7 +183,10 @@ public sealed partial class OptionsScreen : Behaviour
         for (int i = 0; i < 4; i++)
         {
             _pages[i].SetActive(i == _tab);
-            _tabButtons[i].Face.Color = i == _tab ? UiPalette.Accent : UiPalette.Tile;
+            var face = i == _tab ? UiPalette.Accent : UiPalette.Tile;
+            _tabButtons[i].Face.Color = face;
+            _tabButtons[i].Button.HoverColor = UiPalette.Hover(face);
+            _tabButtons[i].Button.PressedColor = UiPalette.Pressed(face);
             _tabButtons[i].Caption!.Color = i == _tab ? UiPalette.TextOnAccent : UiPalette.Text;
             _tabButtons[i].Caption!.Outline = i != _tab;
         }
