@@ -7,7 +7,8 @@ namespace ApexHunt.Engine.UI;
 /// per-frame call: the back key (Escape or the gamepad's B) going down goes to the topmost open
 /// modal, and the confirm keys (Return, Space or the gamepad's A) click its default button; a key
 /// a modal answered is consumed, so the scene's own rule for it (the hunt's pause) only runs when
-/// no modal is open. Topmost means on the highest canvas, and among equals the last opened or
+/// no modal is open. A scene whose rule covers its overlays itself sets <see cref="SceneRule"/>,
+/// which takes the back key first. Topmost means on the highest canvas, and among equals the last opened or
 /// raised. Scenes ask <see cref="AnyOpen"/> to keep gameplay input out while something is up.
 /// </summary>
 public sealed class ModalStack : IEngineSystem
@@ -48,6 +49,10 @@ public sealed class ModalStack : IEngineSystem
 
     public bool Contains(Modal modal) => _open.Contains(modal);
 
+    /// <summary>A scene rule that answers the back key before every modal (the main menu's); set
+    /// and cleared by the scene's own component. Null: the topmost modal owns the key.</summary>
+    public IBackKeyRule? SceneRule { get; set; }
+
     /// <summary>Opens a modal, or raises one already open above the others of its layer.</summary>
     internal void Open(Modal modal)
     {
@@ -61,14 +66,19 @@ public sealed class ModalStack : IEngineSystem
     private readonly List<Button> _candidates = new();
     private Button? _focused;
 
-    /// <summary>The button the D-pad (or the arrow keys) moved to in the topmost modal (or, with
-    /// none open, on a <see cref="Canvas.Navigable"/> menu canvas), drawn with its hover look; the confirm keys click it instead of the default button. Null until the
+    /// <summary>The button the D-pad moved to in the topmost modal (or, with none open, on a
+    /// <see cref="Canvas.Navigable"/> menu canvas, which the arrow keys walk too), drawn with its hover look; the confirm keys click it instead of the default button. Null until the
     /// D-pad is used, and again once the pointer moves or the modal closes.</summary>
     public Button? Focused => _focused;
 
     void IEngineSystem.OnInput()
     {
         var input = _engine.Input;
+        if (SceneRule is { TakesBackKey: true } rule && TakeAny(input, BackKeys))
+        {
+            rule.OnBackKey();
+            return;
+        }
         var top = Top;
         // Where the D-pad walks: the topmost modal, else a menu canvas.
         GameObject? scope = top?.GameObject ?? NavigableCanvas()?.GameObject;
@@ -79,7 +89,9 @@ public sealed class ModalStack : IEngineSystem
             top.GoBack();
             return;
         }
-        var direction = NavigationDirection(input);
+        // Modals keep the arrow keys for their own use (the info box's tabs and lists); a menu
+        // canvas is walked by them too.
+        var direction = NavigationDirection(input, arrows: top is null);
         if (direction != Vector2.Zero && scope is not null) MoveFocus(scope, top?.DefaultButton, direction);
         if (_focused is not null)
         {
@@ -104,12 +116,12 @@ public sealed class ModalStack : IEngineSystem
         return best;
     }
 
-    private static Vector2 NavigationDirection(InputState input)
+    private static Vector2 NavigationDirection(InputState input, bool arrows)
     {
-        if (input.GetGamepadButtonDown(GamepadButton.DPadUp) || input.GetKeyDown(KeyCode.UpArrow)) return new Vector2(0f, -1f);
-        if (input.GetGamepadButtonDown(GamepadButton.DPadDown) || input.GetKeyDown(KeyCode.DownArrow)) return new Vector2(0f, 1f);
-        if (input.GetGamepadButtonDown(GamepadButton.DPadLeft) || input.GetKeyDown(KeyCode.LeftArrow)) return new Vector2(-1f, 0f);
-        if (input.GetGamepadButtonDown(GamepadButton.DPadRight) || input.GetKeyDown(KeyCode.RightArrow)) return new Vector2(1f, 0f);
+        if (input.GetGamepadButtonDown(GamepadButton.DPadUp) || (arrows && input.GetKeyDown(KeyCode.UpArrow))) return new Vector2(0f, -1f);
+        if (input.GetGamepadButtonDown(GamepadButton.DPadDown) || (arrows && input.GetKeyDown(KeyCode.DownArrow))) return new Vector2(0f, 1f);
+        if (input.GetGamepadButtonDown(GamepadButton.DPadLeft) || (arrows && input.GetKeyDown(KeyCode.LeftArrow))) return new Vector2(-1f, 0f);
+        if (input.GetGamepadButtonDown(GamepadButton.DPadRight) || (arrows && input.GetKeyDown(KeyCode.RightArrow))) return new Vector2(1f, 0f);
         return Vector2.Zero;
     }
 
