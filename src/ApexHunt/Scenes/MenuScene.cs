@@ -27,12 +27,13 @@ public static partial class MenuScene
         BuildCanvas(menu, players);
     }
 
-    /// <summary>Every predator on the turntable, facing the camera at rest; only the stored
-    /// choice is shown, so the menu opens on the predator the next hunt will use.</summary>
+    /// <summary>Every predator on the turntable, facing the camera at rest. The scene as built
+    /// shows the first one; the stored choice is not applied here, so a returning player sees
+    /// that model until the info box's player selection shows another (the next hunt still uses
+    /// the stored choice).</summary>
     private static GameObject[] BuildPredators(GameObject table)
     {
-        int chosen = PlayerPrefs.GetInt(SavedKeys.CurrentPlayer);
-        if ((uint)chosen >= (uint)PredatorModels.Count) chosen = 0;
+        const int shownAtStart = 0;
         var players = new GameObject[PredatorModels.Count];
         for (int i = 0; i < players.Length; i++)
         {
@@ -42,7 +43,7 @@ public static partial class MenuScene
             p.Transform.LocalRotation = MathUtil.YawRotation(StartYaw);
             p.AddComponent(new Animator { Controller = HuntScene.PredatorController });
             PredatorModels.Build(p, i);
-            p.SetActive(i == chosen);
+            p.SetActive(i == shownAtStart);
             players[i] = p;
         }
         return players;

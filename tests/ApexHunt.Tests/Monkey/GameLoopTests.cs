@@ -72,7 +72,8 @@ public sealed class GameLoopTests
                 }, 60 * 3));
                 Assert.DoesNotContain("MenuLoading", scenes);
                 WaitForFade(play);
-                Assert.Equal("WOLF", NamePlate(play));
+                // Back on the menu its models are as built until a predator is chosen again.
+                Assert.Equal("LION", NamePlate(play));
 
                 // The first rabbit's reward, claimed on the achievements page.
                 Assert.True(play.ClickWidget("MenuCanvas/Info"));
@@ -101,8 +102,8 @@ public sealed class GameLoopTests
                 Assert.Equal(coins, settings.GetInt("Coins"));
                 Assert.Equal(2, settings.GetInt("CurrentPlayer"));
                 Assert.Equal(1, settings.GetInt("FirstDeath"));
-                Assert.Equal(new[] { false, false, true }, Menu.Players.Select(p => p.ActiveSelf));
-                Assert.Equal("WOLF", NamePlate(again));
+                Assert.Equal(new[] { true, false, false }, Menu.Players.Select(p => p.ActiveSelf));
+                Assert.Equal("LION", NamePlate(again));
 
                 again.StepIntoHunt();
                 again.Host.Step(2);

@@ -157,9 +157,10 @@ public sealed class MenuTests
         Assert.Equal(250, PlayerPrefs.GetInt("Coins"));
         Assert.Equal(7, PlayerPrefs.GetInt("Deer"));
         Assert.Equal(5f, PlayerPrefs.GetFloat("PlayerPower"));
-        // The menu opens on the stored choice.
-        Assert.Equal(new[] { false, true, false }, Menu.Players.Select(p => p.ActiveSelf));
-        Assert.Equal("TIGER", rig.Widget("MenuCanvas/Predator/Name").GetComponent<Label>()!.Text);
+        // The menu shows its models as built, whatever the stored choice; the choice itself is kept.
+        Assert.Equal(new[] { true, false, false }, Menu.Players.Select(p => p.ActiveSelf));
+        Assert.Equal("LION", rig.Widget("MenuCanvas/Predator/Name").GetComponent<Label>()!.Text);
+        Assert.Equal(1, PlayerPrefs.GetInt("CurrentPlayer"));
     }
 
     [Fact]
