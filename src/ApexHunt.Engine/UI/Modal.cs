@@ -22,6 +22,10 @@ public sealed class Modal : Behaviour
     /// key.</summary>
     public bool OwnsNavigation;
 
+    /// <summary>The arrow keys walk this modal's buttons like the D-pad (a panel of plain buttons
+    /// that has no use of its own for them, as the hunt's pause panel).</summary>
+    public bool ArrowsWalk;
+
     private Canvas? _canvas;
 
     /// <summary>The sort order of the canvas it sits on: a modal on a higher canvas is drawn, and

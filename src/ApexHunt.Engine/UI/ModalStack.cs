@@ -66,8 +66,8 @@ public sealed class ModalStack : IEngineSystem
     private readonly List<Button> _candidates = new();
     private Button? _focused;
 
-    /// <summary>The button the D-pad (or the arrow keys) moved to in the topmost modal (or, with
-    /// none open, on a <see cref="Canvas.Navigable"/> menu canvas), drawn with its hover look; the confirm keys click it instead of the default button. Null until the
+    /// <summary>The button the D-pad moved to in the topmost modal (or, with none open, on a
+    /// <see cref="Canvas.Navigable"/> menu canvas, which the arrow keys walk too), drawn with its hover look; the confirm keys click it instead of the default button. Null until the
     /// D-pad is used, and again once the pointer moves or the modal closes.</summary>
     public Button? Focused => _focused;
 
@@ -90,7 +90,9 @@ public sealed class ModalStack : IEngineSystem
             return;
         }
         if (top is { OwnsNavigation: true }) return;
-        var direction = NavigationDirection(input);
+        // Modals keep the arrow keys for their own use (the info box's tabs and lists) unless they
+        // hand them over; a menu canvas is walked by them too.
+        var direction = NavigationDirection(input, arrows: top is null || top.ArrowsWalk);
         if (direction != Vector2.Zero && scope is not null) MoveFocus(scope, top?.DefaultButton, direction);
         if (_focused is not null)
         {
@@ -115,12 +117,12 @@ public sealed class ModalStack : IEngineSystem
         return best;
     }
 
-    private static Vector2 NavigationDirection(InputState input)
+    private static Vector2 NavigationDirection(InputState input, bool arrows)
     {
-        if (input.GetGamepadButtonDown(GamepadButton.DPadUp) || input.GetKeyDown(KeyCode.UpArrow)) return new Vector2(0f, -1f);
-        if (input.GetGamepadButtonDown(GamepadButton.DPadDown) || input.GetKeyDown(KeyCode.DownArrow)) return new Vector2(0f, 1f);
-        if (input.GetGamepadButtonDown(GamepadButton.DPadLeft) || input.GetKeyDown(KeyCode.LeftArrow)) return new Vector2(-1f, 0f);
-        if (input.GetGamepadButtonDown(GamepadButton.DPadRight) || input.GetKeyDown(KeyCode.RightArrow)) return new Vector2(1f, 0f);
+        if (input.GetGamepadButtonDown(GamepadButton.DPadUp) || (arrows && input.GetKeyDown(KeyCode.UpArrow))) return new Vector2(0f, -1f);
+        if (input.GetGamepadButtonDown(GamepadButton.DPadDown) || (arrows && input.GetKeyDown(KeyCode.DownArrow))) return new Vector2(0f, 1f);
+        if (input.GetGamepadButtonDown(GamepadButton.DPadLeft) || (arrows && input.GetKeyDown(KeyCode.LeftArrow))) return new Vector2(-1f, 0f);
+        if (input.GetGamepadButtonDown(GamepadButton.DPadRight) || (arrows && input.GetKeyDown(KeyCode.RightArrow))) return new Vector2(1f, 0f);
         return Vector2.Zero;
     }
 

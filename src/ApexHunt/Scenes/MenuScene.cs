@@ -53,10 +53,9 @@ public static partial class MenuScene
 
     private static void BuildCanvas(MenuManager menu, GameObject[] players)
     {
-        var menuCanvas = Canvas("MenuCanvas");
-        // The keyboard's arrows and the D-pad walk the menu's buttons while nothing is over it.
-        menuCanvas.Navigable = true;
-        var canvas = menuCanvas.GameObject;
+        var canvas = Canvas("MenuCanvas").GameObject;
+        // A gamepad (or the arrow keys) walks the screen's buttons.
+        canvas.GetComponent<Canvas>()!.Navigable = true;
 
         Text(canvas, "Title", At(TopLeft, TopLeft, new Vector2(64f, 42f), new Vector2(480f, 86f)), "APEX HUNT",
             UiText.Title.Aligned(TextAnchor.MiddleLeft));

@@ -33,7 +33,7 @@ internal sealed class Playthrough
     {
         options ??= new EngineOptions();
         options.Seed = seed;
-        options.DataDirectory ??= dataDirectory;
+        if (dataDirectory is not null) options.DataDirectory = dataDirectory;
         Host = new HeadlessHost(options, GameSetup.Register);
         Engine.Log.LineWritten += OnLine;
         Engine.Scenes.SceneLoaded += OnSceneLoaded;

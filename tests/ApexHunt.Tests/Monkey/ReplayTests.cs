@@ -104,3 +104,38 @@ public sealed class ReplayTests : IDisposable
         return s.ToString();
     }
 }
+
+/// <summary>A rebinding saved in one run is the hunt's in the next.</summary>
+public sealed class RebindAcrossRestartTests : IDisposable
+{
+    private readonly string _dir = Path.Combine(Path.GetTempPath(), "apexhunt-rebind-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        if (Directory.Exists(_dir)) Directory.Delete(_dir, recursive: true);
+    }
+
+    [Fact]
+    public void Attack_rebound_to_G_and_saved_strikes_with_G_after_a_restart_and_F_no_longer_does()
+    {
+        var first = new Playthrough(seed: 5, dataDirectory: _dir);
+        var bindings = first.Engine.GameOptions.Controls.Bindings;
+        bindings.BindKey(InputAction.Attack, 0, KeyCode.G);
+        first.Engine.GameOptions.NotifyChanged();
+        first.Host.Step();
+        Assert.True(File.Exists(Path.Combine(_dir, GameOptions.FileName)));
+
+        var again = new Playthrough(seed: 5, dataDirectory: _dir);
+        Assert.Equal(KeyCode.G, again.Engine.GameOptions.Controls.Bindings.GetKey(InputAction.Attack));
+        again.StepIntoHunt();
+        again.Host.Step(30);
+        again.Host.TapKey(KeyCode.Return); // the objective's OK (a first hunt shows it)
+        Assert.False(again.Engine.Modals.AnyOpen);
+        var cim = GameObject.FindObjectOfType<ApexHunt.Player.CustomInputManager>()!;
+
+        again.Host.TapKey(KeyCode.F);
+        Assert.False(cim.Attacking, "F is no longer the attack");
+        again.Host.TapKey(KeyCode.G);
+        Assert.True(cim.Attacking, "G strikes");
+    }
+}
