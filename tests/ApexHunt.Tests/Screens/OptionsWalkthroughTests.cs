@@ -177,4 +177,57 @@ public sealed class OptionsWalkthroughTests : IDisposable
         for (int i = 0; i < 12 && play.Engine.Modals.Focused?.GameObject.Name != button; i++) play.Host.TapKey(arrow);
         Assert.Equal(button, play.Engine.Modals.Focused?.GameObject.Name);
     }
+
+    public static TheoryData<int, int, string> RowsThatChange => new()
+    {
+        // tab, row, what the right arrow on it changes
+        { 0, 4, "ui scale" },
+        { 1, (int)InputAction.Count, "sensitivity" },
+        { 2, 1, "music volume" },
+        { 3, 0, "captions" },
+        { 3, 1, "awareness ring" },
+    };
+
+    [Theory]
+    [MemberData(nameof(RowsThatChange))]
+    public void A_value_changed_with_the_arrows_applies_at_once_and_is_saved(int tab, int row, string what)
+    {
+        var scene = Hunt();
+        var engine = scene.Engine;
+        var music = ApexHunt.Audio.MusicManager.instance!.Source;
+        music.Volume = 0.5f;
+        var screen = OpenFromPausePanel(scene);
+        for (int i = 0; i < tab; i++) scene.Host.TapKey(KeyCode.RightArrow);
+        for (int i = 0; i <= row; i++) scene.Host.TapKey(KeyCode.DownArrow);
+        scene.Host.TapKey(KeyCode.RightArrow);
+        scene.Host.Step();
+
+        string file = File.ReadAllText(Path.Combine(_dir, GameOptions.FileName));
+        var o = engine.GameOptions;
+        switch (what)
+        {
+            case "ui scale":
+                Assert.Equal(125, o.Display.UiScalePercent);
+                Assert.Contains("\"uiScale\": 125", file);
+                break;
+            case "sensitivity":
+                // The progress store's value the camera reads, one step up from the first run's 30.
+                Assert.Equal(31f, engine.Settings.GetFloat("Sensitivity"));
+                break;
+            case "music volume":
+                // The channel's own volume, and the pause panel's slider moved with it.
+                Assert.Equal(0.55f, music.Volume, 3);
+                Assert.Equal(0.55f, scene.GM.musicSlider.Value, 3);
+                break;
+            case "captions":
+                Assert.True(o.Accessibility.Captions);
+                Assert.Contains("\"captions\": true", file);
+                break;
+            case "awareness ring":
+                Assert.Equal(AwarenessRingMode.Sprinting, o.Accessibility.AwarenessRing);
+                Assert.Contains("\"awarenessRing\": \"sprinting\"", file);
+                break;
+        }
+        Assert.True(screen.IsOpen);
+    }
 }

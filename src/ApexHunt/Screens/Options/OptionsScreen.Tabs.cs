@@ -92,7 +92,8 @@ public sealed partial class OptionsScreen
         var c = engine.GameOptions.Controls;
         for (var a = (InputAction)0; a < InputAction.Count; a++)
             Add(1, new BindingRow(page, a, ActionLabel(a), c.Bindings));
-        Add(1, new SliderRow(page, "Sensitivity", "Mouse sensitivity", 1f, 100f, 1f, v => v.ToString("0", CultureInfo.InvariantCulture),
+        Add(1, new SliderRow(page, "Sensitivity", "Mouse sensitivity",
+            ApexHunt.Progression.InfoBoxPrefab.SensitivityMin, ApexHunt.Progression.InfoBoxPrefab.SensitivityMax, 1f, v => v.ToString("0", CultureInfo.InvariantCulture),
             () => PlayerPrefs.GetUsableFloat(SavedKeys.Sensitivity, 30f), v =>
             {
                 // The progress store's value, as the info box's slider writes it; the hunt camera

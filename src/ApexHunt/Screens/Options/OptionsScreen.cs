@@ -238,7 +238,8 @@ public sealed partial class OptionsScreen : Behaviour
         else if (top + RowHeight > list.ScrollOffset + viewHeight) list.ScrollOffset = top + RowHeight - viewHeight + 8f;
     }
 
-    /// <summary>Something changed: apply and save it, and show the row's new values.</summary>
+    /// <summary>An option changed: listeners (the window, the audio) apply it and the file is saved
+    /// at the end of the frame.</summary>
     private void Changed()
     {
         GameObject.Engine.GameOptions.NotifyChanged();
