@@ -123,12 +123,6 @@ public sealed class InputState
             LastDevice = InputDevice.Gamepad;
         }
         else _padUp[i] = true;
-        // A and B also answer dialogs as confirm and back, through the key codes the modal stack reads.
-        if (button is GamepadButton.A or GamepadButton.B)
-        {
-            SetKey(button == GamepadButton.A ? KeyCode.GamepadA : KeyCode.GamepadB, held);
-            if (held) LastDevice = InputDevice.Gamepad;
-        }
     }
 
     /// <summary>Screen size in pixels; the headless host reports 1280x720.</summary>
@@ -159,7 +153,8 @@ public sealed class InputState
 
     /// <summary>Takes this frame's press of <paramref name="key"/>: for the rest of the frame
     /// <see cref="GetKeyDown"/> reports false, so code that runs later does not act on a press
-    /// that something in front of it (an open modal) has answered. The key still reads as held.</summary>
+    /// that something in front of it (an open modal) has answered. The key still reads as held.
+    /// A taken A or B is taken as a gamepad button too, so an action bound to it does not fire.</summary>
     public void Consume(KeyCode key)
     {
         _down[(int)key] = false;
