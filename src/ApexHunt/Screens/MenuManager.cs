@@ -40,9 +40,11 @@ public sealed class MenuManager : Behaviour, IMenuPlayers, IBackKeyRule
         if (ReferenceEquals(modals.SceneRule, this)) modals.SceneRule = null;
     }
 
-    /// <summary>Not while the menu fades out after Play: a quit question asked then would open
-    /// over the loading screen and stay up in the hunt, since the dialog survives scene loads.</summary>
-    bool IBackKeyRule.TakesBackKey => !IsDestroyed && Enabled && GameObject.ActiveInHierarchy && !SceneFade.IsLeaving;
+    // The Options screen over the menu closes first, by its own back (it is not one of the menu's
+    // screens). Nor does the menu answer while it fades out after Play: a quit question asked then
+    // would open over the loading screen and stay up in the hunt, since the dialog survives loads.
+    bool IBackKeyRule.TakesBackKey => !IsDestroyed && Enabled && GameObject.ActiveInHierarchy && !SceneFade.IsLeaving
+        && Options.OptionsScreen.Find(GameObject.Engine) is not { IsOpen: true };
 
     void IBackKeyRule.OnBackKey() => BackKey();
 
