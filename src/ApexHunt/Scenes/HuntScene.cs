@@ -30,8 +30,8 @@ public static partial class HuntScene
     }
 
     /// <summary>Starts making, on a worker, what every hunt shares and keeps for the process:
-    /// the map layout, the ground, water, prop and animal meshes, the minimap picture, the HUD
-    /// icons and the synthesised sounds. The hunt's builder takes
+    /// the map layout, the ground, water, prop and animal meshes, the minimap picture, the
+    /// walkable grid, the HUD icons and the synthesised sounds. The hunt's builder takes
     /// them from there (waiting for any still in the making) instead of making them in its
     /// first frame.</summary>
     public static Task Prepare() => Task.Run(() =>
@@ -43,6 +43,7 @@ public static partial class HuntScene
             GroundMeshes(layout);
             WaterMesh(layout);
             MiniMapPicture(layout);
+            Navigation(layout);
             for (int kind = 0; kind < 3; kind++)
             {
                 PropModels.Tree(kind);

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+using ApexHunt.Engine.Rendering;
 using ApexHunt.Platform;
 
 namespace ApexHunt.Content.Models;
@@ -27,6 +29,11 @@ public enum PoseKind
 /// walk cycle that swings the legs and bobs the body, an attack lunge, a jump tuck, the head-down
 /// eat pose, a curled sleep and the death pose lying on the side. It writes only local rotations
 /// and positions of its parts, once per frame after the animal has moved, and never allocates.
+/// <para>The pose's state (gait phase, blends, speed) advances every frame, so what is shown never
+/// depends on when it was last drawn; writing the parts is the costly half and follows the
+/// camera: every frame within <see cref="NearDistance"/> in view, every second frame farther out,
+/// every fourth beyond twice that, and not at all outside the view cone or past the far clip (the
+/// renderer culls those models anyway). Without a camera in the scene every frame is posed.</para>
 /// </summary>
 public sealed class ModelPoser : Behaviour
 {
@@ -62,6 +69,19 @@ public sealed class ModelPoser : Behaviour
     private float _deathBlend, _sleepBlend, _eatBlend, _jumpBlend;
     private Vector3 _lastPosition;
     private bool _hasLast;
+    private AnimatorState? _poseState;
+    private string? _poseStateName;
+    private PoseKind _statePose;
+    private Camera? _camera;
+    private int _cameraLookFrame = -1;
+    private int _slot;
+    private float _coneFov = float.NaN, _coneCos, _coneSin;
+
+    /// <summary>Distance from the camera within which a model in view is posed every frame.</summary>
+    public float NearDistance = 40f;
+
+    /// <summary>True when the last frame wrote the parts' pose.</summary>
+    public bool Posed { get; private set; }
 
     /// <summary>The pose family shown in the last frame.</summary>
     public PoseKind Pose { get; private set; }
@@ -82,6 +102,8 @@ public sealed class ModelPoser : Behaviour
         if (Tail is not null) { _tailRest = Tail.LocalPosition; _tailRestRot = Tail.LocalRotation; }
         if (Legs.Length != 4) Array.Resize(ref Legs, 4);
         for (int i = 0; i < 4; i++) _legRest[i] = Legs[i]?.LocalRotation ?? Quaternion.Identity;
+        // Spread the reduced-rate frames of distant models over the frames.
+        _slot = unchecked((int)(uint)RuntimeHelpers.GetHashCode(this)) & 3;
     }
 
     /// <summary>Maps an animation state name onto a pose family.</summary>
@@ -100,8 +122,7 @@ public sealed class ModelPoser : Behaviour
         float dt = Time.DeltaTime;
         if (dt <= 0f || Body is null) return;
 
-        string? state = _animator?.CurrentState?.Name ?? _locomotion?.StateName;
-        Pose = PoseFor(state);
+        Pose = CurrentPose();
         if (_locomotion is not null && _locomotion.IsDead) Pose = PoseKind.Death;
         float stateTime = _animator?.CurrentState is not null ? _animator.NormalizedTime : _locomotion?.StateTime ?? 0f;
 
@@ -120,6 +141,13 @@ public sealed class ModelPoser : Behaviour
         if (_phase > MathF.Tau * 64f) _phase -= MathF.Tau * 64f;
         if (!moving) _phase += (MathF.Round(_phase / MathF.PI) * MathF.PI - _phase) * blendRate;
 
+        Posed = Due();
+        if (Posed) Write(moving, stateTime);
+    }
+
+    private void Write(bool moving, float stateTime)
+    {
+        var body = Body!;
         bool running = Speed >= RunSpeed * 0.8f;
         float amp = (running ? 42f : 28f) * MathUtil.Deg2Rad * MathF.Max(_swing, 0f);
         float sin = MathF.Sin(_phase);
@@ -146,8 +174,8 @@ public sealed class ModelPoser : Behaviour
         var bodyRot = _bodyRestRot
                       * Quaternion.CreateFromAxisAngle(Vector3.UnitZ, death * MathF.PI * 0.5f)
                       * Quaternion.CreateFromAxisAngle(Vector3.UnitX, pitch + attackPitch + jumpPitch + eatPitch);
-        Body.LocalPosition = bodyPos;
-        Body.LocalRotation = bodyRot;
+        body.LocalPosition = bodyPos;
+        body.LocalRotation = bodyRot;
 
         if (Head is not null)
         {
@@ -179,6 +207,75 @@ public sealed class ModelPoser : Behaviour
             float eatSpread = _eatBlend * (front ? -12f : 0f) * MathUtil.Deg2Rad;
             leg.LocalRotation = _legRest[i] * Quaternion.CreateFromAxisAngle(Vector3.UnitX, swing + tuck + fold + spread + eatSpread);
         }
+    }
+
+    /// <summary>The pose family of the animator's (or locomotion's) state; the name is matched
+    /// only when the state changes.</summary>
+    private PoseKind CurrentPose()
+    {
+        var current = _animator?.CurrentState;
+        if (current is not null)
+        {
+            if (!ReferenceEquals(current, _poseState))
+            {
+                _poseState = current;
+                _statePose = PoseFor(current.Name);
+            }
+            return _statePose;
+        }
+        _poseState = null;
+        string? name = _locomotion?.StateName;
+        if (!ReferenceEquals(name, _poseStateName))
+        {
+            _poseStateName = name;
+            _statePose = PoseFor(name);
+        }
+        return _statePose;
+    }
+
+    /// <summary>Whether this frame writes the parts: by the model's place in the camera's view.</summary>
+    private bool Due()
+    {
+        var engine = GameObject.Engine;
+        int frame = engine.Clock.FrameCount;
+        var camera = _camera;
+        if (camera is null || !camera.IsActiveAndEnabled)
+        {
+            // Look for a camera again once a second, not every frame.
+            if (_cameraLookFrame >= 0 && frame >= _cameraLookFrame && frame - _cameraLookFrame < 60) return true;
+            _cameraLookFrame = frame;
+            _camera = camera = FindCamera();
+            if (camera is null) return true;
+        }
+        var eye = camera.Transform;
+        var to = Transform.Root.Position + new Vector3(0f, BodyHeight, 0f) - eye.Position;
+        float d2 = to.LengthSquared();
+        float reach = 2f * MathF.Max(BodyHeight, StrideLength) + 1f;
+        if (d2 <= reach * reach) return true;
+        float far = camera.FarClip + reach;
+        if (d2 > far * far) return false;
+        // A cone around the view wide enough for any window shape (up to 2.4:1); the model is
+        // in it when its bounding sphere reaches inside the cone's surface.
+        if (camera.FieldOfView != _coneFov)
+        {
+            _coneFov = camera.FieldOfView;
+            float half = MathF.Atan(MathF.Tan(Math.Clamp(_coneFov, 1f, 179f) * 0.5f * MathUtil.Deg2Rad) * 2.6f);
+            _coneCos = MathF.Cos(half);
+            _coneSin = MathF.Sin(half);
+        }
+        float along = Vector3.Dot(to, eye.Forward);
+        float across = MathF.Sqrt(MathF.Max(0f, d2 - along * along));
+        if (across * _coneCos - along * _coneSin > reach) return false;
+        if (d2 <= NearDistance * NearDistance) return true;
+        float d = MathF.Sqrt(d2);
+        int every = d <= NearDistance * 2f ? 2 : 4;
+        return ((frame + _slot) & (every - 1)) == 0;
+    }
+
+    private Camera? FindCamera()
+    {
+        var camera = GameObject.FindObjectOfType<Camera>();
+        return camera is not null && camera.IsActiveAndEnabled ? camera : null;
     }
 
     private float GroundSpeed(float dt)
