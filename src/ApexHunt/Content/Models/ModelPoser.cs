@@ -1,5 +1,4 @@
 using System.Runtime.CompilerServices;
-using ApexHunt.Engine.Rendering;
 using ApexHunt.Platform;
 
 namespace ApexHunt.Content.Models;
@@ -72,13 +71,12 @@ public sealed class ModelPoser : Behaviour
     private AnimatorState? _poseState;
     private string? _poseStateName;
     private PoseKind _statePose;
-    private Camera? _camera;
-    private int _cameraLookFrame = -1;
+    private PoseView? _view;
+    private int _viewLookFrame = -1;
     private int _slot;
-    private float _coneFov = float.NaN, _coneCos, _coneSin;
 
     /// <summary>Distance from the camera within which a model in view is posed every frame.</summary>
-    public float NearDistance = 40f;
+    public float NearDistance = 30f;
 
     /// <summary>True when the last frame wrote the parts' pose.</summary>
     public bool Posed { get; private set; }
@@ -119,7 +117,8 @@ public sealed class ModelPoser : Behaviour
 
     protected override void LateUpdate()
     {
-        float dt = Time.DeltaTime;
+        var clock = GameObject.Engine.Clock;
+        float dt = clock.DeltaTime;
         if (dt <= 0f || Body is null) return;
 
         Pose = CurrentPose();
@@ -141,11 +140,11 @@ public sealed class ModelPoser : Behaviour
         if (_phase > MathF.Tau * 64f) _phase -= MathF.Tau * 64f;
         if (!moving) _phase += (MathF.Round(_phase / MathF.PI) * MathF.PI - _phase) * blendRate;
 
-        Posed = Due();
-        if (Posed) Write(moving, stateTime);
+        Posed = Due(clock.FrameCount);
+        if (Posed) Write(moving, stateTime, clock.Time);
     }
 
-    private void Write(bool moving, float stateTime)
+    private void Write(bool moving, float stateTime, float now)
     {
         var body = Body!;
         bool running = Speed >= RunSpeed * 0.8f;
@@ -182,13 +181,13 @@ public sealed class ModelPoser : Behaviour
             float nod = moving ? MathF.Sin(_phase * 2f) * 3f * _swing : 0f;
             float headPitch = (nod + _eatBlend * 55f + _sleepBlend * 30f - (Pose == PoseKind.Attack ? 10f : 0f) + death * 20f) * MathUtil.Deg2Rad;
             // Grazing and sleeping heads sway a little, so a still animal does not look frozen.
-            float idle = MathF.Sin((float)Time.TimeSinceStart * 1.7f) * (_eatBlend * 6f + 2f * (1f - _swing)) * MathUtil.Deg2Rad * (1f - death);
+            float idle = MathF.Sin(now * 1.7f) * (_eatBlend * 6f + 2f * (1f - _swing)) * MathUtil.Deg2Rad * (1f - death);
             Head.LocalRotation = _headRestRot * Quaternion.CreateFromAxisAngle(Vector3.UnitX, headPitch) * Quaternion.CreateFromAxisAngle(Vector3.UnitY, idle);
         }
 
         if (Tail is not null)
         {
-            float wag = MathF.Sin((float)Time.TimeSinceStart * 3.1f + _phase) * (10f + 12f * _swing) * (1f - death) * MathUtil.Deg2Rad;
+            float wag = MathF.Sin(now * 3.1f + _phase) * (10f + 12f * _swing) * (1f - death) * MathUtil.Deg2Rad;
             Tail.LocalRotation = _tailRestRot * Quaternion.CreateFromAxisAngle(Vector3.UnitY, wag);
         }
 
@@ -234,48 +233,31 @@ public sealed class ModelPoser : Behaviour
     }
 
     /// <summary>Whether this frame writes the parts: by the model's place in the camera's view.</summary>
-    private bool Due()
+    private bool Due(int frame)
     {
-        var engine = GameObject.Engine;
-        int frame = engine.Clock.FrameCount;
-        var camera = _camera;
-        if (camera is null || !camera.IsActiveAndEnabled)
+        var view = _view;
+        if (view is null || !view.Refresh(frame).Live)
         {
             // Look for a camera again once a second, not every frame.
-            if (_cameraLookFrame >= 0 && frame >= _cameraLookFrame && frame - _cameraLookFrame < 60) return true;
-            _cameraLookFrame = frame;
-            _camera = camera = FindCamera();
-            if (camera is null) return true;
+            if (_viewLookFrame >= 0 && frame >= _viewLookFrame && frame - _viewLookFrame < 60) return true;
+            _viewLookFrame = frame;
+            _view = view = PoseView.Find();
+            if (view is null || !view.Refresh(frame).Live) return true;
         }
-        var eye = camera.Transform;
-        var to = Transform.Root.Position + new Vector3(0f, BodyHeight, 0f) - eye.Position;
+        var to = Transform.Root.Position - view.Eye;
+        to.Y += BodyHeight;
         float d2 = to.LengthSquared();
         float reach = 2f * MathF.Max(BodyHeight, StrideLength) + 1f;
         if (d2 <= reach * reach) return true;
-        float far = camera.FarClip + reach;
+        float far = view.FarClip + reach;
         if (d2 > far * far) return false;
-        // A cone around the view wide enough for any window shape (up to 2.4:1); the model is
-        // in it when its bounding sphere reaches inside the cone's surface.
-        if (camera.FieldOfView != _coneFov)
-        {
-            _coneFov = camera.FieldOfView;
-            float half = MathF.Atan(MathF.Tan(Math.Clamp(_coneFov, 1f, 179f) * 0.5f * MathUtil.Deg2Rad) * 2.6f);
-            _coneCos = MathF.Cos(half);
-            _coneSin = MathF.Sin(half);
-        }
-        float along = Vector3.Dot(to, eye.Forward);
+        // In view when the model's bounding sphere reaches inside the cone's surface.
+        float along = Vector3.Dot(to, view.Forward);
         float across = MathF.Sqrt(MathF.Max(0f, d2 - along * along));
-        if (across * _coneCos - along * _coneSin > reach) return false;
+        if (across * view.ConeCos - along * view.ConeSin > reach) return false;
         if (d2 <= NearDistance * NearDistance) return true;
-        float d = MathF.Sqrt(d2);
-        int every = d <= NearDistance * 2f ? 2 : 4;
+        int every = d2 <= 4f * NearDistance * NearDistance ? 2 : 4;
         return ((frame + _slot) & (every - 1)) == 0;
-    }
-
-    private Camera? FindCamera()
-    {
-        var camera = GameObject.FindObjectOfType<Camera>();
-        return camera is not null && camera.IsActiveAndEnabled ? camera : null;
     }
 
     private float GroundSpeed(float dt)
