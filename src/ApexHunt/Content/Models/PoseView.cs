@@ -4,17 +4,14 @@ namespace ApexHunt.Content.Models;
 
 /// <summary>
 /// The camera's view as the model posers need it, worked out once a frame for all of them: where
-/// the eye is, where it looks and the cone that holds the picture. The first poser that finds the
+/// the eye is, where it looks and the cone that holds the picture (the window's shape included). The first poser that finds the
 /// camera puts this on it.
 /// </summary>
 public sealed class PoseView : Component
 {
-    // Wide enough for any window shape up to 2.4:1: the cone holds the picture's corners.
-    private const float CornerFactor = 2.6f;
-
     private Camera? _camera;
     private int _frame = -1;
-    private float _fov = float.NaN;
+    private float _fov = float.NaN, _aspect = float.NaN;
 
     public Vector3 Eye { get; private set; }
     public Vector3 Forward { get; private set; }
@@ -38,10 +35,14 @@ public sealed class PoseView : Component
         Eye = t.Position;
         Forward = t.Forward;
         FarClip = camera!.FarClip;
-        if (camera.FieldOfView != _fov)
+        var input = GameObject.Engine.Input;
+        float aspect = input.ScreenHeight > 0 ? Math.Clamp((float)input.ScreenWidth / input.ScreenHeight, 0.1f, 10f) : 16f / 9f;
+        if (camera.FieldOfView != _fov || aspect != _aspect)
         {
             _fov = camera.FieldOfView;
-            float half = MathF.Atan(MathF.Tan(Math.Clamp(_fov, 1f, 179f) * 0.5f * MathUtil.Deg2Rad) * CornerFactor);
+            _aspect = aspect;
+            // The cone through the picture's corners holds all of the picture.
+            float half = MathF.Atan(MathF.Tan(Math.Clamp(_fov, 1f, 179f) * 0.5f * MathUtil.Deg2Rad) * MathF.Sqrt(1f + aspect * aspect));
             ConeCos = MathF.Cos(half);
             ConeSin = MathF.Sin(half);
         }
