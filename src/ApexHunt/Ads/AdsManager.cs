@@ -1,3 +1,4 @@
+using ApexHunt.Progress;
 using ApexHunt.Util;
 
 namespace ApexHunt.Ads;
@@ -26,4 +27,27 @@ public sealed class AdsManager : Behaviour
     public void hideBannerAd() => Debug.Log("hideBannerAd");
 
     public void ShowInterstitialAds() => Debug.Log("ShowInterstitialAds");
+
+    public void ShowBannerAds() => Debug.Log("ShowBannerAds");
+
+    /// <summary>Shows the promotion icon when one is loaded.</summary>
+    public void ShowCP() => Debug.Log("ShowCP");
+
+    /// <summary>Hides the promotion icon.</summary>
+    public void HideCP() => Debug.Log("HideCP");
+
+    /// <summary>Removes ads for good: the key is stored and saved at once.</summary>
+    public void RemoveAds()
+    {
+        PlayerPrefs.SetInt(SavedKeys.RemoveAds, 1);
+        PlayerPrefs.Save();
+    }
+
+    /// <summary>Opens this app's page in the store.</summary>
+    public void RateUs() => Debug.Log("RateUs");
+
+    /// <summary>Opens the publisher's page in the store.</summary>
+    public void MoreGames() => Debug.Log("MoreGames");
+
+    public void PrivacyPolicy() => Debug.Log("PrivacyPolicy");
 }
