@@ -131,13 +131,13 @@ public class HuntSceneTests
         var unseen = new List<Quaternion>();
         for (int i = 0; i < 90; i++) { Watch(seen: false); host.Step(); unseen.Add(poser.Legs[0]!.LocalRotation); }
         Assert.Equal("Run", animator.CurrentState!.Name);
-        // Out of view the parts hold still.
+        Assert.True(poser.Speed > 1f, $"agent speed {poser.Speed}");
+        // Out of view the parts hold still, while the gait keeps its own time.
         Assert.False(poser.Posed);
         Assert.Single(unseen.Distinct());
         var legs = new List<Quaternion>();
         for (int i = 0; i < 20; i++) { Watch(seen: true); host.Step(); legs.Add(poser.Legs[0]!.LocalRotation); }
         Assert.True(poser.Posed);
-        Assert.True(poser.Speed > 1f, $"agent speed {poser.Speed}");
         Assert.True(legs.Distinct().Count() > 10, "the legs do not move");
 
         animator.SetInteger("animState", 4);

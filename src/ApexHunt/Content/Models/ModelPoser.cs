@@ -28,14 +28,11 @@ public enum PoseKind
 /// walk cycle that swings the legs and bobs the body, an attack lunge, a jump tuck, the head-down
 /// eat pose, a curled sleep and the death pose lying on the side. It writes only local rotations
 /// and positions of its parts, once per frame after the animal has moved, and never allocates.
-/// <para>How often it poses follows the camera: every frame within <see cref="NearDistance"/> in
-/// view (and whenever the camera is close enough to touch it), every second frame farther out,
+/// <para>The pose's state (gait phase, blends, speed) advances every frame, so what is shown never
+/// depends on when it was last drawn; writing the parts is the costly half and follows the
+/// camera: every frame within <see cref="NearDistance"/> in view, every second frame farther out,
 /// every fourth beyond twice that, and not at all outside the view cone or past the far clip (the
-/// renderer culls those models anyway). A frame it skips costs only that check: its time is
-/// kept and the next pose advances the gait and the blends by all of it, so a model coming into
-/// view walks on in step. Without a camera in the scene every frame is posed.
-/// <see cref="Pose"/>, <see cref="Speed"/> and <see cref="DeathBlend"/> are those of the last
-/// posed frame.</para>
+/// renderer culls those models anyway). Without a camera in the scene every frame is posed.</para>
 /// </summary>
 public sealed class ModelPoser : Behaviour
 {
@@ -77,7 +74,6 @@ public sealed class ModelPoser : Behaviour
     private PoseView? _view;
     private int _viewLookFrame = -1;
     private int _slot;
-    private float _unposed;
 
     /// <summary>Distance from the camera within which a model in view is posed every frame.</summary>
     public float NearDistance = 30f;
@@ -124,12 +120,6 @@ public sealed class ModelPoser : Behaviour
         var clock = GameObject.Engine.Clock;
         float dt = clock.DeltaTime;
         if (dt <= 0f || Body is null) return;
-        // A model nobody sees keeps its time and catches up when it is next posed.
-        _unposed += dt;
-        Posed = Due(clock.FrameCount);
-        if (!Posed) return;
-        dt = _unposed;
-        _unposed = 0f;
 
         Pose = CurrentPose();
         if (_locomotion is not null && _locomotion.IsDead) Pose = PoseKind.Death;
@@ -150,7 +140,8 @@ public sealed class ModelPoser : Behaviour
         if (_phase > MathF.Tau * 64f) _phase -= MathF.Tau * 64f;
         if (!moving) _phase += (MathF.Round(_phase / MathF.PI) * MathF.PI - _phase) * blendRate;
 
-        Write(moving, stateTime, clock.Time);
+        Posed = Due(clock.FrameCount);
+        if (Posed) Write(moving, stateTime, clock.Time);
     }
 
     private void Write(bool moving, float stateTime, float now)
