@@ -244,7 +244,9 @@ public sealed class ModelPoser : Behaviour
             _view = view = PoseView.Find();
             if (view is null || !view.Refresh(frame).Live) return true;
         }
-        var to = Transform.Root.Position - view.Eye;
+        // The model's own place: animals and predators hang under containers, so the root of
+        // the hierarchy is not where the model is.
+        var to = Transform.Position - view.Eye;
         to.Y += BodyHeight;
         float d2 = to.LengthSquared();
         float reach = 2f * MathF.Max(BodyHeight, StrideLength) + 1f;
