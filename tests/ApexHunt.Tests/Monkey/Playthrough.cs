@@ -29,11 +29,15 @@ internal sealed class Playthrough
     private readonly HashSet<GameObject> _eatenBodies = new();
     private GameManager? _gm;
 
-    public Playthrough(int seed, string? dataDirectory = null)
+    public Playthrough(int seed, string? dataDirectory = null, EngineOptions? options = null, Action<HeadlessHost>? beforeStart = null)
     {
-        Host = new HeadlessHost(new EngineOptions { Seed = seed, DataDirectory = dataDirectory }, GameSetup.Register);
+        options ??= new EngineOptions();
+        options.Seed = seed;
+        if (dataDirectory is not null) options.DataDirectory = dataDirectory;
+        Host = new HeadlessHost(options, GameSetup.Register);
         Engine.Log.LineWritten += OnLine;
         Engine.Scenes.SceneLoaded += OnSceneLoaded;
+        beforeStart?.Invoke(Host);
         Host.Load(GameSetup.DefaultScene);
     }
 
