@@ -46,14 +46,35 @@ public sealed class Coroutine
     internal int YieldFrame;
     internal IYieldInstruction? WaitingOn;
     internal Coroutine? Child;
+    internal bool InMoveNext;
+    private bool _released;
 
     public bool IsDone { get; private set; }
 
+    /// <summary>Ends the task. Its routine is disposed, so <c>using</c> and <c>finally</c> blocks
+    /// around a wait run (a web request is released when its task is abandoned); a task stopped
+    /// from inside its own step is disposed when that step returns.</summary>
     internal void Stop()
     {
         if (IsDone) return;
         IsDone = true;
         Child?.Stop();
+        if (!InMoveNext) Release();
+    }
+
+    internal void Release()
+    {
+        if (_released) return;
+        _released = true;
+        if (Routine is not IDisposable disposable) return;
+        try
+        {
+            disposable.Dispose();
+        }
+        catch (Exception ex)
+        {
+            Debug.LogError($"Task on {Owner.GameObject?.Name} threw while ending: {ex}");
+        }
     }
 }
 
@@ -106,6 +127,7 @@ public sealed class TaskScheduler
         c.ResumeAt = 0;
         c.Realtime = false;
         bool more;
+        c.InMoveNext = true;
         try
         {
             more = c.Routine.MoveNext();
@@ -114,6 +136,10 @@ public sealed class TaskScheduler
         {
             Debug.LogError($"Task on {c.Owner.GameObject?.Name} threw: {ex}");
             more = false;
+        }
+        finally
+        {
+            c.InMoveNext = false;
         }
         if (!more || c.IsDone)
         {
@@ -151,6 +177,7 @@ public sealed class TaskScheduler
     private void Finish(Coroutine c)
     {
         c.Stop();
+        c.Release();
         c.Owner.Coroutines.Remove(c);
     }
 

@@ -6,6 +6,7 @@ public sealed partial class Engine
 {
     private HttpSystem? _http;
 
-    /// <summary>The HTTP client, made on first use; it publishes finished replies every frame.</summary>
-    public HttpSystem Http => _http ??= AddSystem(new HttpSystem());
+    /// <summary>The HTTP client, made on first use; its replies reach the main thread through
+    /// <see cref="MainThread"/>.</summary>
+    public HttpSystem Http => _http ??= AddSystem(new HttpSystem(MainThread));
 }

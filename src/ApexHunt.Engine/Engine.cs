@@ -35,6 +35,7 @@ public sealed partial class Engine
         Options = options ?? new EngineOptions();
         var previous = _current;
         _current = this;
+        if (previous is null) BindMainThread();
         try
         {
             Log = new LogSystem(Options);
@@ -60,7 +61,11 @@ public sealed partial class Engine
     public static bool HasCurrent => _current is not null;
 
     /// <summary>Makes this engine the current one on the calling thread.</summary>
-    public void MakeCurrent() => _current = this;
+    public void MakeCurrent()
+    {
+        _current = this;
+        BindMainThread();
+    }
 
     public EngineOptions Options { get; }
     public LogSystem Log { get; }
@@ -107,6 +112,7 @@ public sealed partial class Engine
     /// <summary>Runs one frame with <paramref name="frameSeconds"/> of real time elapsed.</summary>
     public void Step(float frameSeconds)
     {
+        BindMainThread();
         _current = this;
         Clock.BeginFrame(frameSeconds);
 
@@ -119,6 +125,7 @@ public sealed partial class Engine
         RunList<UpdateHook>(_update, ComponentCallbacks.Update);
         for (int i = 0; i < _systems.Count; i++) _systems[i].OnAfterUpdate();
         Timers.RunDue(Clock.TimeAsDouble);
+        MainThread.RunPending();
         for (int i = 0; i < _systems.Count; i++) _systems[i].OnBeforeTasks();
         Tasks.ResumeAll();
         RunList<LateUpdateHook>(_late, ComponentCallbacks.LateUpdate);

@@ -81,7 +81,16 @@ public static class Debug
 
     private static void Write(LogLevel level, string message)
     {
-        if (Engine.HasCurrent) Engine.Current.Log.Write(level, message);
+        var engine = Engine.ForThisThread(out bool onMainThread);
+        if (engine is not null && onMainThread) engine.Log.Write(level, message);
+        // Off the main thread the line waits for the next frame, in the order lines were written.
+        else if (engine is not null) engine.MainThread.Post(static s => ((OffThreadLine)s!).Write(), new OffThreadLine(engine.Log, level, message));
         else if (level >= LogLevel.Warning) Console.Error.WriteLine($"[{level}] {message}");
     }
+}
+
+/// <summary>A log line written off the main thread, on its way there.</summary>
+internal sealed record OffThreadLine(LogSystem Log, LogLevel Level, string Message)
+{
+    public void Write() => Log.Write(Level, Message);
 }

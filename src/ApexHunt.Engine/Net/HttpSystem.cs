@@ -1,5 +1,4 @@
 using System.Buffers;
-using System.Collections.Concurrent;
 using System.Net.Http.Headers;
 using System.Text;
 using ApexHunt.Engine.Imaging;
@@ -9,20 +8,21 @@ namespace ApexHunt.Engine.Net;
 /// <summary>
 /// Runs the engine's HTTP exchanges over one shared client. Each exchange runs on the thread
 /// pool: send, read the body in chunks up to the kind's limit, decode (images included) and queue
-/// the outcome. The main thread publishes queued outcomes just before resumed tasks run, so a task
-/// waiting on a request resumes in the frame its reply is published. Nothing here blocks a frame.
+/// the outcome on the engine's main-thread queue, which publishes it just before resumed tasks run,
+/// so a task waiting on a request resumes in the frame its reply is published. Nothing here blocks
+/// a frame.
 /// </summary>
 public sealed class HttpSystem : IEngineSystem, IDisposable
 {
     private const int ChunkBytes = 16 * 1024;
 
     private readonly HttpClient _client;
-    private readonly ConcurrentQueue<(WebRequest Request, WebReply Reply)> _finished = new();
-    private readonly ManualResetEventSlim _replyQueued = new(false);
+    private readonly MainThreadQueue _mainThread;
     private int _inFlight;
 
-    public HttpSystem(HttpMessageHandler? handler = null)
+    public HttpSystem(MainThreadQueue mainThread, HttpMessageHandler? handler = null)
     {
+        _mainThread = mainThread;
         handler ??= new SocketsHttpHandler
         {
             // Connections are re-checked now and then so a changed network is noticed.
@@ -39,26 +39,20 @@ public sealed class HttpSystem : IEngineSystem, IDisposable
     /// <summary>Exchanges started and not yet published or dropped.</summary>
     public int InFlight => Volatile.Read(ref _inFlight);
 
-    /// <summary>Blocks the calling thread until some reply waits to be published, or the time
-    /// passes; returns whether one waits. For headless tools and tests that pump frames while a
-    /// server answers; game code never calls it.</summary>
-    public bool WaitForReply(TimeSpan timeout) => !_finished.IsEmpty || _replyQueued.Wait(timeout);
+    /// <summary>Blocks the calling thread until some reply (or other main-thread work) waits to
+    /// be published, or the time passes; returns whether one waits. For headless tools and tests
+    /// that pump frames while a server answers; game code never calls it.</summary>
+    public bool WaitForReply(TimeSpan timeout) => _mainThread.WaitForWork(timeout);
 
-    void IEngineSystem.OnBeforeTasks()
+    public void Dispose() => _client.Dispose();
+
+    private sealed record Finished(HttpSystem Http, WebRequest Request, WebReply Reply)
     {
-        if (_finished.IsEmpty) return;
-        _replyQueued.Reset();
-        while (_finished.TryDequeue(out var done))
+        public void Publish()
         {
-            Interlocked.Decrement(ref _inFlight);
-            done.Request.Publish(done.Reply);
+            Interlocked.Decrement(ref Http._inFlight);
+            Request.Publish(Reply);
         }
-    }
-
-    public void Dispose()
-    {
-        _client.Dispose();
-        _replyQueued.Dispose();
     }
 
     internal void Start(WebRequest request, Uri uri, byte[]? body, CancellationToken abandon)
@@ -80,8 +74,7 @@ public sealed class HttpSystem : IEngineSystem, IDisposable
                 // Anything unforeseen still ends the request instead of leaving it waiting.
                 reply = new WebReply(WebResult.ConnectionError, ex.Message, 0, "", null);
             }
-            _finished.Enqueue((request, reply));
-            _replyQueued.Set();
+            _mainThread.Post(static f => ((Finished)f!).Publish(), new Finished(this, request, reply));
         }, CancellationToken.None);
     }
 
