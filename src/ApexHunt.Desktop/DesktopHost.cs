@@ -4,6 +4,8 @@ using ApexHunt.Desktop.UI;
 using ApexHunt.Engine;
 using ApexHunt.Engine.Audio;
 using ApexHunt.Engine.Platform;
+using ApexHunt.Platform;
+using ApexHunt.Platform.AdNetwork;
 using Raylib_cs;
 using Debug = ApexHunt.Engine.Debug;
 
@@ -31,6 +33,7 @@ public sealed class DesktopHost : IDisposable
     private int _appliedFps = int.MinValue;
     private int _windowedWidth, _windowedHeight;
     private int _drawErrors;
+    private readonly ThreadedAdScheduler _adThread;
 
     public DesktopHost(DesktopOptions options)
     {
@@ -43,6 +46,9 @@ public sealed class DesktopHost : IDisposable
         });
         Engine.MakeCurrent();
         Engine.Platform = new DesktopPlatform(Engine);
+        // A live network's callbacks arrive on a thread of their own, in real time.
+        _adThread = new ThreadedAdScheduler();
+        AdPlatform.Install(Engine, AdPlatform.Create(Engine, _adThread));
         ApexHunt.GameSetup.Register(Engine);
     }
 
@@ -242,6 +248,7 @@ public sealed class DesktopHost : IDisposable
         _scene?.Dispose();
         _cache?.Dispose();
         (_audio as IDisposable)?.Dispose();
+        _adThread.Dispose();
         if (_windowOpen)
         {
             Raylib.CloseWindow();
