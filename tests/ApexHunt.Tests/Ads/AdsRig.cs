@@ -114,6 +114,8 @@ internal sealed class AdsRig : IDisposable
             Host.Step();
         }
         Assert.Equal(0, Engine.Http.InFlight);
+        // A request refused before it left (no server configured) is read in the next frame.
+        Host.Step();
         return this;
     }
 
