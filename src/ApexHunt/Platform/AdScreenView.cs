@@ -143,7 +143,7 @@ public sealed class AdScreenView : Behaviour
         {
             _shownAd = current;
             _shownSeconds = seconds;
-            _timer.Text = ad is not null && !ad.Rewards ? "" : seconds > 0 ? $"{seconds} s" : ad is not null ? "Reward granted" : "";
+            _timer.Text = ad is not null && !ad.Rewards ? "" : seconds <= 0 ? (ad is not null ? "Reward granted" : "") : ad is not null ? $"Reward in {seconds} s" : $"Ends in {seconds} s";
         }
     }
 
