@@ -23,7 +23,8 @@ public sealed class DesktopHost : IDisposable
     private const int WarmUpFrames = 60;
 
     private readonly DesktopOptions _options;
-    private readonly InputFeed _input = new();
+    private InputFeed _input = new();
+    private ScriptedInputSource? _script;
     private readonly SceneSnapshot _snapshot = new();
     private GpuCache? _cache;
     private SceneRenderer? _scene;
@@ -63,6 +64,16 @@ public sealed class DesktopHost : IDisposable
         {
             Debug.LogError($"Scene '{scene}' is not in the build list; known scenes: {KnownScenes()}.");
             return 2;
+        }
+        if (_options.InputRecording is { } recording)
+        {
+            _script = ScriptedInputSource.Load(recording, out string? error);
+            if (_script is null)
+            {
+                Debug.LogError(error!);
+                return 2;
+            }
+            _input = new InputFeed(_script);
         }
         if (!OpenWindow()) return 1;
         _audio = AudioBackendFactory.Create();
@@ -170,6 +181,7 @@ public sealed class DesktopHost : IDisposable
             float dt = _options.FixedFrameTime ?? Raylib.GetFrameTime();
             int width = Raylib.GetRenderWidth();
             int height = Raylib.GetRenderHeight();
+            _script?.BeginFrame(frames + 1);
             _input.Feed(Engine.Input, width, height);
 
             long start = Stopwatch.GetTimestamp();

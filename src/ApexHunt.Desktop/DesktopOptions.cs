@@ -29,6 +29,7 @@ public sealed class DesktopOptions
           --no-msaa            no multisampling (default: 4x unless the renderer is software)
           --frame-time S       advance the game S seconds every frame instead of the measured time
                                (the same frames then show the same picture on any machine)
+          --input FILE         play back recorded input instead of the keyboard and mouse
           --help               show this text
         """;
 
@@ -56,6 +57,9 @@ public sealed class DesktopOptions
     /// <summary>Whether the window asks for 4x multisampling; <see cref="MultisamplingMode.Auto"/>
     /// leaves it off on a software OpenGL renderer, where it would cost a large share of every frame.</summary>
     public MultisamplingMode Multisampling { get; private set; } = MultisamplingMode.Auto;
+
+    /// <summary>A recording of input to play back instead of the window's, or null.</summary>
+    public string? InputRecording { get; private set; }
 
     /// <summary>Fixed game step per frame in seconds, or null to use the measured frame time.</summary>
     public float? FixedFrameTime { get; private set; }
@@ -109,6 +113,9 @@ public sealed class DesktopOptions
                         else
                             o.Error = $"--frame-time needs seconds between 0 and 1, got '{ft}'.";
                     }
+                    break;
+                case "--input":
+                    if (o.TakeValue(args, ref i, arg) is { } recording) o.InputRecording = Path.GetFullPath(recording);
                     break;
                 case "--windowed":
                     o.Fullscreen = false;

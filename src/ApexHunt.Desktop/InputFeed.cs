@@ -5,27 +5,55 @@ using Raylib_cs;
 namespace ApexHunt.Desktop;
 
 /// <summary>Copies the window's keyboard, mouse and first gamepad into the engine's input state
-/// before each frame.</summary>
-internal sealed class InputFeed
+/// before each frame. Every key pressed since the last frame reaches the game, also one let go
+/// again before the frame began (a quick tap of Tab or Escape): it shows as down and up in the
+/// same frame.</summary>
+internal sealed class InputFeed(IInputSource source)
 {
     private const float StickDeadZone = 0.15f;
+    private readonly bool[] _queued = new bool[(int)KeyCode.Count];
     private bool _primed;
+
+    public InputFeed() : this(new RaylibInputSource())
+    {
+    }
 
     public void Feed(InputState input, int renderWidth, int renderHeight)
     {
+        FeedKeys(input);
+        FeedMouse(input, renderWidth, renderHeight);
+        FeedGamepad(input);
+        input.ScreenWidth = renderWidth;
+        input.ScreenHeight = renderHeight;
+    }
+
+    /// <summary>The keyboard: every code, with the presses queued since the last frame.</summary>
+    internal void FeedKeys(InputState input)
+    {
+        Array.Clear(_queued);
+        for (var key = source.NextPressedKey(); key != KeyboardKey.Null; key = source.NextPressedKey())
+        {
+            var code = KeyMap.CodeOf(key);
+            if (code != KeyCode.None) _queued[(int)code] = true;
+        }
         for (var code = KeyCode.None + 1; code < KeyCode.Mouse0; code++)
         {
             var primary = KeyMap.PrimaryKey(code);
             var secondary = KeyMap.SecondaryKey(code);
-            bool down = Raylib.IsKeyDown(primary) || (secondary != KeyboardKey.Null && Raylib.IsKeyDown(secondary));
-            bool pressed = Raylib.IsKeyPressed(primary) || (secondary != KeyboardKey.Null && Raylib.IsKeyPressed(secondary));
+            bool down = source.IsKeyDown(primary) || (secondary != KeyboardKey.Null && source.IsKeyDown(secondary));
+            bool pressed = _queued[(int)code] || source.IsKeyPressed(primary) || (secondary != KeyboardKey.Null && source.IsKeyPressed(secondary));
             SetKey(input, code, down, pressed);
         }
-        SetKey(input, KeyCode.Mouse0, Raylib.IsMouseButtonDown(MouseButton.Left), Raylib.IsMouseButtonPressed(MouseButton.Left));
-        SetKey(input, KeyCode.Mouse1, Raylib.IsMouseButtonDown(MouseButton.Right), Raylib.IsMouseButtonPressed(MouseButton.Right));
-        SetKey(input, KeyCode.Mouse2, Raylib.IsMouseButtonDown(MouseButton.Middle), Raylib.IsMouseButtonPressed(MouseButton.Middle));
+    }
 
-        var mouse = ToLayout(Raylib.GetMousePosition(), Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), renderWidth, renderHeight);
+    internal void FeedMouse(InputState input, int renderWidth, int renderHeight)
+    {
+        SetButton(input, KeyCode.Mouse0, MouseButton.Left);
+        SetButton(input, KeyCode.Mouse1, MouseButton.Right);
+        SetButton(input, KeyCode.Mouse2, MouseButton.Middle);
+
+        var window = source.WindowSize;
+        var mouse = ToLayout(source.MousePosition, window.Width, window.Height, renderWidth, renderHeight);
         input.SetMouse(mouse);
         if (!_primed)
         {
@@ -33,9 +61,19 @@ internal sealed class InputFeed
             input.AddMouseDelta(-mouse);
             _primed = true;
         }
-        float wheel = Raylib.GetMouseWheelMove();
+        float wheel = source.MouseWheel;
         if (wheel != 0f) input.AddScroll(wheel);
+    }
 
+    private void SetButton(InputState input, KeyCode code, MouseButton button)
+    {
+        bool down = source.IsMouseButtonDown(button);
+        bool pressed = source.IsMouseButtonPressed(button) || source.WasMouseButtonTapped(button);
+        SetKey(input, code, down, pressed);
+    }
+
+    private static void FeedGamepad(InputState input)
+    {
         if (Raylib.IsGamepadAvailable(0))
         {
             input.GamepadMove = Stick(Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX), Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftY));
@@ -46,9 +84,6 @@ internal sealed class InputFeed
             input.GamepadMove = Vector2.Zero;
             input.GamepadLook = Vector2.Zero;
         }
-
-        input.ScreenWidth = renderWidth;
-        input.ScreenHeight = renderHeight;
     }
 
     /// <summary>The pointer in the pixels the UI is laid out and drawn in. raylib reports it in

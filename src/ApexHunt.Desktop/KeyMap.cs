@@ -44,6 +44,15 @@ public static class KeyMap
     /// <summary>A second raylib key that feeds the same code, or Null.</summary>
     public static KeyboardKey SecondaryKey(KeyCode code) => (uint)code < (uint)Secondary.Length ? Secondary[(int)code] : KeyboardKey.Null;
 
+    /// <summary>The game's code fed by a raylib key, or None for a key the game does not use.</summary>
+    public static KeyCode CodeOf(KeyboardKey key)
+    {
+        if (key == KeyboardKey.Null) return KeyCode.None;
+        for (int i = 1; i < (int)KeyCode.Mouse0; i++)
+            if (Primary[i] == key || Secondary[i] == key) return (KeyCode)i;
+        return KeyCode.None;
+    }
+
     private static void Set(KeyCode code, KeyboardKey key, KeyboardKey second = KeyboardKey.Null)
     {
         Primary[(int)code] = key;

@@ -27,6 +27,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly GpuCache _cache;
     private readonly LitShader _plain, _plainTextured;
     private readonly LitShader _instanced, _instancedTextured;
+    private readonly StarField _stars = new();
     private readonly List<MeshRenderer> _transparent = new(32);
     private readonly Dictionary<InstancedMeshRenderer, InstanceBuffer> _instances = new(128);
     private readonly List<InstancedMeshRenderer> _staleInstances = new();
@@ -100,8 +101,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         float fov = Math.Clamp(camera.FieldOfView, 1f, 179f);
         Raylib.ClearBackground(RenderSpace.Color(camera.BackgroundColor));
         float exposure = MathF.Max(0f, settings.SkyExposure);
-        if (settings.Skybox is not null) DrawSky(settings, exposure, forward, fov, width, height);
-
+        // Only a scene whose sky follows a day cycle gets a night.
+        float night = settings.Skybox is not null ? NightFloor.Amount(exposure) : 0f;
         var view = new Camera3D
         {
             Position = RenderSpace.Point(position),
@@ -110,6 +111,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             FovY = fov,
             Projection = CameraProjection.Perspective,
         };
+        if (settings.Skybox is not null) DrawSky(settings, exposure, night, view, position, forward, fov, width, height);
         float near = MathF.Max(0.01f, camera.NearClip);
         float far = MathF.Max(near + 0.01f, camera.FarClip);
         Rlgl.SetClipPlanes(near, far);
@@ -120,7 +122,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         DrawCalls = 0;
         Triangles = 0;
 
-        var lighting = Lighting(snap, settings, exposure, position);
+        var lighting = Lighting(snap, settings, exposure, night);
         _plain.SetFrame(lighting);
         _plainTextured.SetFrame(lighting);
         _instanced.SetFrame(lighting);
@@ -132,7 +134,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             DrawMeshes(snap);
             DrawInstanced(snap);
             Flush();
-            DrawLinesAndParticles(snap, RenderSpace.Direction(right), RenderSpace.Direction(up), RenderSpace.Point(position));
+            DrawLinesAndParticles(snap, RenderSpace.Direction(right), RenderSpace.Direction(up), RenderSpace.Point(position), lighting);
             DrawTransparent();
         }
         finally
@@ -144,7 +146,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (_frame % 120 == 0) SweepInstances();
     }
 
-    private static FrameLighting Lighting(SceneSnapshot snap, RenderSettings settings, float exposure, Vector3 cameraPosition)
+    private static FrameLighting Lighting(SceneSnapshot snap, RenderSettings settings, float exposure, float night)
     {
         var sun = settings.Sun is { } s && s.IsActiveAndEnabled ? s : snap.FirstLight;
         Vector3 direction;
@@ -160,24 +162,25 @@ internal sealed unsafe class SceneRenderer : IDisposable
             color = Vector3.One;
         }
         if (direction.LengthSquared() < 1e-8f) direction = -Vector3.UnitY;
+        (direction, color) = NightFloor.Light(Vector3.Normalize(direction), color, night);
         var ambient = settings.AmbientColor;
-        // Fog follows the sky's exposure, so night fog darkens with the sky instead of glowing.
+        // Fog follows the sky's exposure, so night fog darkens with the sky, down to the moonlit blue.
         float fogScale = MathF.Min(exposure, 1f);
-        var fog = settings.FogColor;
+        var fog = NightFloor.Blend(settings.FogColor * fogScale, NightFloor.Fog, night);
         return new FrameLighting
         {
-            SunDirection = RenderSpace.Direction(Vector3.Normalize(direction)),
+            SunDirection = RenderSpace.Direction(direction),
             SunColor = color,
-            Ambient = new Vector3(ambient.R, ambient.G, ambient.B) * exposure,
-            FogColor = new Vector4(fog.R * fogScale, fog.G * fogScale, fog.B * fogScale, settings.Fog ? 1f : 0f),
+            Ambient = new Vector3(ambient.R, ambient.G, ambient.B) * exposure + NightFloor.MoonAmbient * night,
+            FogColor = new Vector4(fog.R, fog.G, fog.B, settings.Fog ? 1f : 0f),
             FogRange = new Vector2(settings.FogStart, MathF.Max(settings.FogStart + 0.01f, settings.FogEnd)),
         };
     }
 
-    private static void DrawSky(RenderSettings settings, float exposure, Vector3 forward, float fov, int width, int height)
+    private void DrawSky(RenderSettings settings, float exposure, float night, in Camera3D view, Vector3 eye, Vector3 forward, float fov, int width, int height)
     {
-        var top = settings.SkyTop * exposure;
-        var horizon = settings.SkyHorizon * exposure;
+        var top = NightFloor.Blend(settings.SkyTop * exposure, NightFloor.SkyTop, night);
+        var horizon = NightFloor.Blend(settings.SkyHorizon * exposure, NightFloor.SkyHorizon, night);
         float pitch = MathF.Asin(Math.Clamp(forward.Y, -1f, 1f)) * MathUtil.Rad2Deg;
         float horizonRow = SkyGradient.HorizonRow(height, pitch, fov);
         int skyBottom = (int)MathF.Ceiling(Math.Clamp(horizonRow, 0f, height));
@@ -185,10 +188,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
         try
         {
             DrawSkyBands(top, horizon, pitch, fov, skyBottom, width, height);
+            _stars.Draw(view, eye, forward, night, width, height);
             if (skyBottom < height)
             {
                 float fogScale = MathF.Min(exposure, 1f);
-                var ground = settings.Fog ? settings.FogColor * fogScale : horizon * 0.85f;
+                var ground = settings.Fog ? NightFloor.Blend(settings.FogColor * fogScale, NightFloor.Fog, night) : horizon * 0.85f;
                 Raylib.DrawRectangle(0, skyBottom, width, height - skyBottom, RenderSpace.Color(ground.WithAlpha(1f)));
             }
         }
@@ -393,7 +397,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _staleInstances.Clear();
     }
 
-    private static void DrawLinesAndParticles(SceneSnapshot snap, Vector3 right, Vector3 up, Vector3 eye)
+    private void DrawLinesAndParticles(SceneSnapshot snap, Vector3 right, Vector3 up, Vector3 eye, in FrameLighting lighting)
     {
         if (snap.Lines.Count == 0 && snap.Particles.Count == 0) return;
         Rlgl.DrawRenderBatchActive();
@@ -401,7 +405,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.DisableBackfaceCulling();
         try
         {
-            for (int i = 0; i < snap.Lines.Count; i++) DrawLine(snap.Lines[i], eye);
+            for (int i = 0; i < snap.Lines.Count; i++) DrawLine(snap.Lines[i], eye, lighting);
             for (int i = 0; i < snap.Particles.Count; i++) DrawParticles(snap.Particles[i], right, up);
         }
         finally
@@ -411,16 +415,27 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
     }
 
-    private static void DrawLine(LineRenderer line, Vector3 eye)
+    /// <summary>Lines are thin: beyond this a rope or vine is under a pixel across, and each
+    /// segment would still cost its own draw.</summary>
+    private const float LineDrawDistance = 90f;
+
+    private void DrawLine(LineRenderer line, Vector3 eye, in FrameLighting lighting)
     {
         var points = line.Positions;
         if (points.Length < 2) return;
-        var color = RenderSpace.Color(line.Material?.Color ?? Color.White);
+        var surface = line.Material?.Color ?? Color.White;
+        var lit = line.Material is { Unlit: true } ? surface : LineShading.Lit(surface, lighting);
         float half = line.Width * 0.5f;
         for (int i = 0; i + 1 < points.Length; i++)
         {
-            var a = RenderSpace.Point(points[i]);
-            var b = RenderSpace.Point(points[i + 1]);
+            var p = points[i];
+            var q = points[i + 1];
+            var mid = (p + q) * 0.5f;
+            float distance = Vector3.Distance(mid, _eye);
+            if (distance > LineDrawDistance || !_frustum.Intersects(mid, Vector3.Distance(p, q) * 0.5f + half)) continue;
+            var color = RenderSpace.Color(LineShading.Fogged(lit, lighting, distance));
+            var a = RenderSpace.Point(p);
+            var b = RenderSpace.Point(q);
             var along = b - a;
             if (half < 0.01f || along.LengthSquared() < 1e-10f)
             {

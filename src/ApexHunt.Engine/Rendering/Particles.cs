@@ -73,6 +73,20 @@ public sealed class ParticleEmitter : Component
         if (_carry > 1f) _carry = 1f;
     }
 
+    /// <summary>Lets out <paramref name="count"/> particles at once (a puff, a spark), also while
+    /// not emitting; as many as the pool has room for.</summary>
+    public void Burst(int count)
+    {
+        _random ??= GameObject.Engine.RandomStreams.Get(RandomStreams.Cosmetic);
+        var origin = Transform.Position;
+        for (int i = 0; i < count && AliveCount < _pool.Length; i++)
+        {
+            var offset = new Vector3(Noise() * BoxSize.X, Noise() * BoxSize.Y, Noise() * BoxSize.Z);
+            var jitter = new Vector3(Noise() * 2f * Jitter, Noise() * 2f * Jitter, Noise() * 2f * Jitter);
+            _pool[AliveCount++] = new Particle { Position = origin + offset, Velocity = Velocity + jitter, Age = 0f, Life = Lifetime * (0.6f + 0.4f * (Noise() + 0.5f)) };
+        }
+    }
+
     // Effects draw from the cosmetic stream, never the gameplay one, so rain never shifts the
     // hunt a seed gives; they still follow the seed, so a capture replays drop for drop.
     private float Noise() => _random!.Value - 0.5f;

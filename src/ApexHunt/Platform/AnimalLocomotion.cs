@@ -1,7 +1,8 @@
 namespace ApexHunt.Platform;
 
 /// <summary>
-/// Moves a predator over the ground from the movement input, relative to the camera: walk, run,
+/// Moves a predator over the ground from the movement input, relative to the camera (forward and
+/// back along the view, the side keys sideways across it): walk, run,
 /// sprint (faster while <see cref="shift"/> is set), jumps in an arc on <see cref="jump"/>, attack
 /// motion on <see cref="attack1"/>, and the eat/sleep poses from <see cref="action"/> and
 /// <see cref="actionID"/>. The action input pulses these flags; this component only reads them,
@@ -46,6 +47,27 @@ public sealed class AnimalLocomotion : Behaviour
     /// <summary>Degrees per second the body turns towards the movement direction.</summary>
     public float TurnSpeed = 600f;
 
+    /// <summary>Extra speed thrown forward at the start of a strike (a lunge), fading out over
+    /// <see cref="LungeSeconds"/>; a strike never slows the chase.</summary>
+    public float LungeSpeed = 5f;
+    public float LungeSeconds = 0.3f;
+
+    /// <summary>Set each frame by the aim assist: the body leans its heading towards
+    /// <see cref="AimAt"/>, by at most <see cref="AimMaxDegrees"/> off the way the player steers,
+    /// and turns to face it when standing.</summary>
+    public bool HasAim;
+    public Vector3 AimAt;
+    public float AimMaxDegrees = 40f;
+
+    /// <summary>Degrees per second of the aim assist's turn.</summary>
+    public float AimTurnSpeed = 200f;
+
+    /// <summary>Puffs a little dust at the feet when a push is stopped by a rock, a trunk or the shore.</summary>
+    public ParticleEmitter? Dust;
+
+    /// <summary>Seconds between two dust puffs while the push goes on.</summary>
+    public float DustInterval = 0.45f;
+
     public float JumpHeight = 1.5f;
     public float JumpDuration = 0.7f;
     public float AttackDuration = 0.6f;
@@ -72,6 +94,13 @@ public sealed class AnimalLocomotion : Behaviour
     private float _jumpClock = -1f;
     private float _attackClock = -1f;
     private bool _prevJump, _prevAttack;
+    private float _dustClock;
+
+    // Directions tried when the way ahead is shut, in degrees off the wanted heading.
+    private static readonly float[] Deflections = { 0f, 20f, -20f, 40f, -40f, 60f, -60f, 80f, -80f };
+
+    /// <summary>True on a frame in which the push was stopped or turned aside by scenery.</summary>
+    public bool Blocked { get; private set; }
 
     /// <summary>True once <see cref="Death"/> has run; the predator no longer moves.</summary>
     public bool IsDead { get; private set; }
@@ -152,26 +181,50 @@ public sealed class AnimalLocomotion : Behaviour
         float target = 0f;
         if (magnitude > 0.05f && !eating && !sleep)
             target = shift ? SprintSpeed : magnitude < WalkThreshold ? WalkSpeed : RunSpeed;
-        if (_attackClock >= 0f) target *= 0.55f;
         // In the air the speed is kept: no steering speed-ups mid-jump.
         if (_jumpClock < 0f) _speed = MathUtil.MoveTowards(_speed, target, Acceleration * dt);
+        // The lunge carries a strike made on the move; a strike from standing stays put.
+        float lunge = _attackClock >= 0f && _attackClock < LungeSeconds
+            ? LungeSpeed * (1f - _attackClock / LungeSeconds) * Math.Clamp(_speed / MathF.Max(WalkSpeed, 0.1f), 0f, 1f)
+            : 0f;
 
+        var toAim = MathUtil.Flat(AimAt - Transform.Position);
+        bool aiming = HasAim && toAim.LengthSquared() > 0.04f && !eating && !sleep;
         if (wish.LengthSquared() > 1e-6f && !eating && !sleep)
         {
             float yaw = MathUtil.Yaw(Transform.Forward);
             float wantYaw = MathUtil.Yaw(wish);
+            // A gentle pull towards the animal: the player's steering still rules.
+            if (aiming) wantYaw = MathUtil.MoveTowardsAngle(wantYaw, MathUtil.Yaw(toAim), AimMaxDegrees);
             float turn = TurnSpeed * dt * (_jumpClock >= 0f ? 0.3f : 1f);
             Transform.Rotation = MathUtil.YawRotation(MathUtil.MoveTowardsAngle(yaw, wantYaw, turn));
         }
+        else if (aiming)
+        {
+            float yaw = MathUtil.Yaw(Transform.Forward);
+            Transform.Rotation = MathUtil.YawRotation(MathUtil.MoveTowardsAngle(yaw, MathUtil.Yaw(toAim), AimTurnSpeed * dt));
+        }
 
         var position = Transform.Position;
-        if (_speed > 1e-4f)
+        Blocked = false;
+        if (_speed + lunge > 1e-4f)
         {
             var heading = Transform.Forward;
             heading.Y = 0f;
             heading = heading.LengthSquared() > 1e-6f ? Vector3.Normalize(heading) : Vector3.UnitZ;
-            var step = heading * (_speed * dt);
-            position = MoveBlocked(position, step);
+            var step = heading * ((_speed + lunge) * dt);
+            position = MoveBlocked(position, step, out bool blocked);
+            Blocked = blocked;
+        }
+        _dustClock -= dt;
+        if (Blocked && _speed > 1f && _dustClock <= 0f)
+        {
+            _dustClock = DustInterval;
+            if (Dust is not null)
+            {
+                Dust.Transform.Position = position + Transform.Forward * (Radius + 0.2f) + new Vector3(0f, 0.15f, 0f);
+                Dust.Burst(14);
+            }
         }
 
         float lift = 0f;
@@ -201,19 +254,32 @@ public sealed class AnimalLocomotion : Behaviour
         SetState(next);
     }
 
-    /// <summary>Moves by <paramref name="step"/>, sliding around obstacles and along the shore.</summary>
-    private Vector3 MoveBlocked(Vector3 from, Vector3 step)
+    /// <summary>Moves by <paramref name="step"/>. Where a trunk, a rock, the shore or the edge is
+    /// in the way it slides along it: the step is turned further and further aside (and shortened
+    /// with the turn) until one makes headway. <paramref name="blocked"/> tells that the way
+    /// straight ahead was shut.</summary>
+    private Vector3 MoveBlocked(Vector3 from, Vector3 step, out bool blocked)
     {
-        var to = from + step;
-        Obstacles?.PushOut(ref to, Radius);
-        if (Allowed(to.X, to.Z)) return to;
-        // Blocked by water or the bound: slide along whichever axis is still free.
-        var alongX = new Vector3(from.X + step.X, from.Y, from.Z);
-        Obstacles?.PushOut(ref alongX, Radius);
-        if (Allowed(alongX.X, alongX.Z)) return alongX;
-        var alongZ = new Vector3(from.X, from.Y, from.Z + step.Z);
-        Obstacles?.PushOut(ref alongZ, Radius);
-        return Allowed(alongZ.X, alongZ.Z) ? alongZ : from;
+        float length = step.Length();
+        var dir = step / length;
+        for (int k = 0; k < Deflections.Length; k++)
+        {
+            float a = Deflections[k] * MathUtil.Deg2Rad;
+            float cos = MathF.Cos(a), sin = MathF.Sin(a);
+            var turned = new Vector3(dir.X * cos + dir.Z * sin, 0f, dir.Z * cos - dir.X * sin);
+            var to = from + turned * (length * cos);
+            Obstacles?.PushOut(ref to, Radius);
+            if (!Allowed(to.X, to.Z)) continue;
+            // A trunk hit square on pushes the walker straight back: that is no headway. Going
+            // round it sideways is, as long as it does not lead back the way it came.
+            var moved = to - from;
+            float progress = Vector3.Dot(moved, dir);
+            if (moved.LengthSquared() < length * length * 0.0225f || progress < -0.1f * length) continue;
+            blocked = k > 0 || progress < length * 0.6f;
+            return to;
+        }
+        blocked = true;
+        return from;
     }
 
     private bool Allowed(float x, float z)

@@ -2,8 +2,10 @@ namespace ApexHunt.Platform;
 
 /// <summary>
 /// Orbits behind its target and follows it. Look input is multiplied by "Sensitivity" (read once
-/// when the camera is created), the frame time and <see cref="TurnSpeed"/>; the camera never goes
-/// under the ground.
+/// when the camera is created), the frame time and <see cref="TurnSpeed"/>. The view turns only
+/// when the player turns it (unless <see cref="AutoFollow"/> is on); when scenery or the ground
+/// stands between the target and the camera, the camera pulls in along its line of sight at once
+/// and eases back out once the way is clear.
 /// </summary>
 public sealed class FreeLookCamera : Behaviour
 {
@@ -39,13 +41,40 @@ public sealed class FreeLookCamera : Behaviour
     /// <summary>Closest the camera comes to the ground.</summary>
     public float GroundMargin = 0.6f;
 
-    /// <summary>Degrees per second the view swings round behind a moving target when nobody is
-    /// steering it, so keyboard-only play keeps the predator in front.</summary>
+    /// <summary>Swing the view gently round behind a running target when nobody steers it (a
+    /// touch-screen habit; off on the PC, where the mouse steers the view).</summary>
+    public bool AutoFollow;
+
+    /// <summary>Degrees per second of that swing at running speed.</summary>
     public float AutoAlignSpeed = 45f;
 
+    /// <summary>Scenery the camera keeps out of; none means open ground only.</summary>
+    public ViewBlockers? Blockers;
+
+    /// <summary>Room kept between the camera and any scenery or the ground.</summary>
+    public float CollisionRadius = 0.35f;
+
+    /// <summary>Closest the camera is pulled in to the pivot.</summary>
+    public float MinDistance = 0.4f;
+
+    /// <summary>Units per second the camera eases back out once the view is clear.</summary>
+    public float EaseOutSpeed = 4f;
+
+    /// <summary>Seconds a shake takes to die away.</summary>
+    public float ShakeSeconds = 0.22f;
+
+    private float _shake, _shakeClock;
     private Vector3 _pivot;
     private bool _placed;
     private float _idleLook;
+    private float _distance;
+
+    /// <summary>How far the camera stands from the pivot now (less than <see cref="Distance"/>
+    /// while something is in the way).</summary>
+    public float CurrentDistance => _distance;
+
+    /// <summary>The point above the target the camera orbits and looks at.</summary>
+    public Vector3 Pivot => _pivot;
 
     /// <summary>Heading of the view in degrees (0 looks along +Z).</summary>
     public float Yaw { get; set; }
@@ -58,6 +87,16 @@ public sealed class FreeLookCamera : Behaviour
         Sensitivity = PlayerPrefs.GetFloat("Sensitivity");
     }
 
+    /// <summary>A short jolt of the view (a strike landing); <paramref name="strength"/> is the
+    /// largest offset in units. A stronger shake replaces a weaker one still running.</summary>
+    public void Shake(float strength)
+    {
+        float now = _shakeClock < ShakeSeconds ? _shake * (1f - _shakeClock / ShakeSeconds) : 0f;
+        if (strength < now) return;
+        _shake = strength;
+        _shakeClock = 0f;
+    }
+
     /// <summary>Puts the camera straight behind its target without easing.</summary>
     public void SnapBehindTarget()
     {
@@ -65,7 +104,8 @@ public sealed class FreeLookCamera : Behaviour
         Yaw = MathUtil.Yaw(Target.Forward);
         _pivot = Target.Position + new Vector3(0f, PivotHeight, 0f);
         _placed = true;
-        Place();
+        _distance = -1f;
+        Place(0f);
     }
 
     protected override void LateUpdate()
@@ -89,7 +129,7 @@ public sealed class FreeLookCamera : Behaviour
         _idleLook = look.LengthSquared() > 1e-8f ? 0f : _idleLook + dt;
         var targetPos = Target.Position;
         var moved = targetPos + new Vector3(0f, PivotHeight, 0f) - _pivot;
-        if (_idleLook > 1.2f && dt > 0f && MathUtil.Flat(moved).LengthSquared() > 1e-6f)
+        if (AutoFollow && _idleLook > 1.2f && dt > 0f && MathUtil.Flat(moved).LengthSquared() > 1e-6f)
         {
             // Swing in proportion to how fast the target runs; standing still leaves the view alone.
             float speed = MathUtil.Flat(moved).Length() / dt;
@@ -99,14 +139,17 @@ public sealed class FreeLookCamera : Behaviour
 
         float k = 1f - MathF.Exp(-FollowSharpness * dt);
         _pivot += moved * k;
-        Place();
+        Place(dt);
     }
 
-    private void Place()
+    private void Place(float dt)
     {
         var rotation = MathUtil.FromEuler(new Vector3(Pitch, Yaw, 0f));
         var back = Vector3.Transform(-Vector3.UnitZ, rotation);
-        var position = _pivot + back * Distance;
+        float clear = ClearDistance(back);
+        // In at once, out gently: no pop back into the open, no pop into a trunk.
+        _distance = _distance < 0f || clear < _distance ? clear : MathF.Min(clear, _distance + EaseOutSpeed * dt);
+        var position = _pivot + back * _distance;
 
         // Keep above the ground at the camera and halfway back to the pivot (hills in between).
         var physics = GameObject.Engine.Physics;
@@ -118,5 +161,28 @@ public sealed class FreeLookCamera : Behaviour
 
         Transform.Position = position;
         Transform.LookAt(_pivot);
+        if (_shakeClock < ShakeSeconds && _shake > 0f)
+        {
+            _shakeClock += dt;
+            float k = _shake * MathF.Max(0f, 1f - _shakeClock / ShakeSeconds);
+            // Two quick wobbles at unrelated rates: a jolt, not a sway.
+            float w = _shakeClock * 60f;
+            Transform.Position = position + Transform.Right * (MathF.Sin(w * 1.7f) * k) + Transform.Up * (MathF.Sin(w * 2.3f + 1f) * k * 0.7f);
+        }
+    }
+
+    /// <summary>How far back along <paramref name="back"/> the line of sight from the pivot runs
+    /// before it meets scenery, less the collision room (at most <see cref="Distance"/>).</summary>
+    private float ClearDistance(Vector3 back)
+    {
+        if (Blockers is null) return Distance;
+        const float step = 0.25f;
+        float margin = CollisionRadius;
+        for (float d = MinDistance; d <= Distance + 1e-3f; d += step)
+        {
+            var p = _pivot + back * d;
+            if (Blockers.Touches(p, margin, _pivot)) return MathF.Max(MinDistance, d - step);
+        }
+        return Distance;
     }
 }

@@ -16,6 +16,13 @@ public sealed class MiniMap : Behaviour
     /// <summary>The player icon in the middle of the map.</summary>
     public Image? PlayerIcon;
 
+    /// <summary>A soft wedge under the player icon showing which way the target faces; it gets
+    /// the sprite of <see cref="HeadingSprites"/> nearest the target's heading.</summary>
+    public Image? HeadingImage;
+
+    /// <summary>Wedges at evenly spaced headings, the first pointing north, going clockwise.</summary>
+    public Sprite[] HeadingSprites = Array.Empty<Sprite>();
+
     /// <summary>The round picture of the ground around the target.</summary>
     public Image? MapImage;
 
@@ -78,6 +85,13 @@ public sealed class MiniMap : Behaviour
     {
         if (Target is null || Target == null) return;
         var centre = Target.Position;
+        if (HeadingImage is not null && HeadingSprites.Length > 0)
+        {
+            float step = 360f / HeadingSprites.Length;
+            float yaw = MathUtil.Yaw(Target.Forward);
+            int i = (int)MathF.Round((yaw % 360f + 360f) % 360f / step) % HeadingSprites.Length;
+            HeadingImage.Sprite = HeadingSprites[i];
+        }
 
         for (int i = _markers.Count - 1; i >= 0; i--)
         {
@@ -168,6 +182,16 @@ public sealed class MiniMapMarker : Behaviour
     public GameObject? Icon;
 
     public Color MarkerColor = new(0.9f, 0.2f, 0.15f);
+
+    /// <summary>Recolours and resizes the icon on the map (the hunt colours markers by what the
+    /// animal means to the player now).</summary>
+    public void Show(Color color, float size)
+    {
+        MarkerColor = color;
+        if (IconImage is not null && IconImage.Color != color) IconImage.Color = color;
+        var s = new Vector2(size, size);
+        if (IconRect is not null && IconRect.Size != s) IconRect.Size = s;
+    }
 
     private MiniMap? _map;
 

@@ -53,6 +53,15 @@ public sealed class TouchControls : Behaviour
     private bool _joystickHeld, _lookHeld, _worldPress, _dragged;
     private Vector2 _pressAt, _stick;
     private bool _eatByKey, _sprintByKey;
+    private float _attackRepeat;
+
+    /// <summary>Seconds between repeated strikes while the attack key is held (a strike blocks
+    /// further ones for 1.2 s, so this only retries once that is over).</summary>
+    public float AttackRepeatSeconds = 0.25f;
+
+    /// <summary>The attack is held this frame (F, the left button on the world, or the attack
+    /// button); the aim assist turns the predator towards an animal in reach meanwhile.</summary>
+    public bool AttackHeld { get; private set; }
 
     /// <summary>Movement sent to the predator in the last frame.</summary>
     public Vector2 Move { get; private set; }
@@ -75,13 +84,22 @@ public sealed class TouchControls : Behaviour
         FindLocomotion();
         if (paused)
         {
+            AttackHeld = false;
             ReleaseHeld();
             Feed(Vector2.Zero);
             return;
         }
 
         if (input.GetKeyDown(KeyCode.Tab)) TaskButton?.Click();
-        if (input.GetKeyDown(KeyCode.F)) AttackButton?.Click();
+        // Holding the key strikes again soon after the last strike has run its course (the
+        // action input refuses strikes while one is in progress).
+        _attackRepeat -= Time.DeltaTime;
+        if (input.GetKeyDown(KeyCode.F) || (input.GetKey(KeyCode.F) && _attackRepeat <= 0f))
+        {
+            AttackButton?.Click();
+            _attackRepeat = AttackRepeatSeconds;
+        }
+        AttackHeld = input.GetKey(KeyCode.F) || (_worldPress && input.GetMouseButton(0)) || (AttackButton is not null && AttackButton.IsHeld);
         if (input.GetKeyDown(KeyCode.Space)) JumpButton?.Click();
         if (input.GetKeyDown(KeyCode.Z)) SleepButton?.Click();
         HoldWithKey(EatButton, input.GetKey(KeyCode.E), ref _eatByKey);

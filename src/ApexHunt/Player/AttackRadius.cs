@@ -17,20 +17,34 @@ public sealed class AttackRadius : Behaviour
 
     private Collider[] _hits = new Collider[16];
 
+    /// <summary>Raised after every attack with the living animal the hit landed on, or null for a
+    /// miss (nothing in reach, or only a dead body took it); the strike effects listen.</summary>
+    public event Action<GameObject?>? Struck;
+
     /// <summary>Applies one hit now, independent of the attack animation.</summary>
     public void FindEnemies()
     {
         EnemySearch.Collect(GameObject.Engine.Physics, Transform.Position, Reach, ref _hits, collidedObjects);
+        GameObject? landed = null;
         if (collidedObjects.Count == 1)
         {
-            EnemySearch.Animal(collidedObjects[0])?.OnHurt();
+            landed = Hit(collidedObjects[0]);
         }
         else if (collidedObjects.Count > 1)
         {
             CheckNearestEnemy();
-            EnemySearch.Animal(collidedObjects[currentEnemyIndex])?.OnHurt();
+            landed = Hit(collidedObjects[currentEnemyIndex]);
         }
         collidedObjects.Clear();
+        Struck?.Invoke(landed);
+    }
+
+    private static GameObject? Hit(GameObject target)
+    {
+        var animal = EnemySearch.Animal(target);
+        bool alive = animal is not null && animal.isalive;
+        animal?.OnHurt();
+        return alive ? target : null;
     }
 
     private void CheckNearestEnemy()

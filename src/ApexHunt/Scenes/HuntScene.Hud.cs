@@ -1,3 +1,4 @@
+using ApexHunt.Content.Sprites;
 using ApexHunt.Content.Models;
 using ApexHunt.Platform;
 
@@ -40,6 +41,11 @@ public static partial class HuntScene
         public Button Resume = null!, Replay = null!, Menu = null!, Info = null!, Task = null!;
         public Button SoundToggle = null!, MusicToggle = null!;
         public UIRect Joystick = null!, JoystickKnob = null!, LookPad = null!;
+        public Image[] RowBacks = new Image[3];
+        public GameObject[] RowTicks = new GameObject[3];
+        public UIRect EatRing = null!;
+        public Image SleepShade = null!;
+        public UIRect SleepLabel = null!;
     }
 
     private static HudRefs BuildHud(MapLayout layout)
@@ -53,6 +59,7 @@ public static partial class HuntScene
         // The look pad first: it has no picture and sits under everything else.
         hud.LookPad = Stretch(Ui("LookPad", root), new Vector2(0.42f, 0f), Vector2.One).GetComponent<UIRect>()!;
 
+        BuildSleepShade(hud, root);
         BuildHurtPanel(hud, root);
         BuildPlayerPanel(hud, root);
         BuildHuntBox(hud, root);
@@ -62,7 +69,21 @@ public static partial class HuntScene
         BuildControls(hud, root);
         BuildHelpLine(root);
         BuildPausePanel(hud, root);
+        // Under the enemy panel, clear of the corners' controls.
+        Util.FrameRateMeter.Build(root.Transform, UIPlace.At(0.5f, 0f, 0f, 104f, 180f, 26f));
         return hud;
+    }
+
+    /// <summary>The soft dark-blue shade and the "Zzz" of a sleeping predator, hidden while awake.</summary>
+    private static void BuildSleepShade(HudRefs hud, GameObject root)
+    {
+        var shade = Stretch(Ui("SleepShade", root), Vector2.Zero, Vector2.One);
+        hud.SleepShade = shade.AddComponent(new Image { Color = new Color(0.03f, 0.04f, 0.12f, 0f), RaycastTarget = false });
+        shade.SetActive(false);
+        var zzz = Ui("Zzz", root, Centre, Centre, new Vector2(40f, -150f), new Vector2(200f, 80f));
+        zzz.AddComponent(Text("Zzz", 54f, Color.FromHex("#c9d6ff"), bold: true));
+        zzz.SetActive(false);
+        hud.SleepLabel = zzz.GetComponent<UIRect>()!;
     }
 
     private static void BuildHurtPanel(HudRefs hud, GameObject root)
@@ -136,12 +157,17 @@ public static partial class HuntScene
         for (int i = 1; i <= 3; i++)
         {
             var row = Ui($"Row{i}", box, TopLeft, TopLeft, new Vector2(8f, 44f + (i - 1) * 46f), new Vector2(184f, 42f));
-            row.AddComponent(new Image { Color = PanelLight, CornerRadius = 10f, RaycastTarget = false });
+            hud.RowBacks[i - 1] = row.AddComponent(new Image { Color = PanelLight, CornerRadius = 10f, RaycastTarget = false });
             // The manager swaps in the species' sprite; the tint stays white so icons show true.
             Ui("Icon", row, new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(2f, 0f), new Vector2(40f, 40f))
                 .AddComponent(new Image { Sprite = HudIcons.ThinRing, Color = Color.White, RaycastTarget = false, PreserveAspect = true });
             Ui("Count", row, new Vector2(1f, 0.5f), new Vector2(1f, 0.5f), new Vector2(-12f, 0f), new Vector2(110f, 36f))
                 .AddComponent(Text("0/0", 24f, TextColor, TextAnchor.MiddleRight, bold: true));
+            // Shown when the row is full (after the count, so the manager's children keep their places).
+            var tick = Ui("Tick", row, new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(46f, 0f), new Vector2(30f, 30f));
+            tick.AddComponent(new Image { Sprite = HudMarks.Tick, Color = Color.FromHex("#8be36b"), RaycastTarget = false });
+            tick.SetActive(false);
+            hud.RowTicks[i - 1] = tick;
         }
         hud.TaskContainer = box;
     }
@@ -207,9 +233,12 @@ public static partial class HuntScene
         map.AddComponent(new Image { Sprite = HudIcons.Disc, Color = new Color(0.05f, 0.07f, 0.06f, 0.85f), RaycastTarget = false });
         var viewImage = Ui("MapView", map, Centre, Centre, Vector2.Zero, new Vector2(view, view))
             .AddComponent(new Image { Color = Color.White, RaycastTarget = false });
-        var markers = Ui("Markers", map, Centre, Centre, Vector2.Zero, new Vector2(view, view));
+        var heading = Ui("Heading", map, Centre, Centre, Vector2.Zero, new Vector2(104f, 104f))
+            .AddComponent(new Image { Sprite = HeadingWedges.All[0], Color = new Color(1f, 0.95f, 0.75f, 0.85f), RaycastTarget = false });
         var icon = Ui("PlayerIcon", map, Centre, Centre, Vector2.Zero, new Vector2(38f, 38f))
             .AddComponent(new Image { Sprite = HudIcons.Arrow, Color = Color.White, RaycastTarget = false, PreserveAspect = true });
+        // Above the player's icon, so an animal right beside the predator still shows.
+        var markers = Ui("Markers", map, Centre, Centre, Vector2.Zero, new Vector2(view, view));
         Ui("Frame", map, Centre, Centre, Vector2.Zero, new Vector2(size, size))
             .AddComponent(new Image { Sprite = HudIcons.ThinRing, Color = Accent, RaycastTarget = false });
         var north = Ui("North", map, new Vector2(0.5f, 0f), new Vector2(0.5f, 0.5f), new Vector2(0f, 6f), new Vector2(26f, 26f));
@@ -219,6 +248,8 @@ public static partial class HuntScene
         map.AddComponent(new MiniMap
         {
             PlayerIcon = icon,
+            HeadingImage = heading,
+            HeadingSprites = HeadingWedges.All,
             MapImage = viewImage,
             WorldMap = MiniMapPicture(layout),
             WorldMin = new Vector2(-Terrain.Half, -Terrain.Half),
@@ -261,6 +292,7 @@ public static partial class HuntScene
         var circle = Stretch(Ui("Circle", hud.Eat.GameObject), Vector2.Zero, Vector2.One, new Vector2(10f, 10f));
         circle.AddComponent(new Image { Sprite = HudIcons.Ring, Color = Color.FromHex("#7ddc5a"), Fill = FillMethod.Radial360, FillAmount = 1f, RaycastTarget = false });
         circle.Transform.SetSiblingIndex(0);
+        hud.EatRing = circle.GetComponent<UIRect>()!;
         hud.Eat.GameObject.SetActive(false);
         hud.EatButton = hud.Eat.GameObject;
         hud.Sleep = RoundButton(root, "SleepButton", new Vector2(-440f, -84f), 96f, HudIcons.Moon, new Color(0.12f, 0.14f, 0.3f, 0.8f), Color.FromHex("#b9c8ff"), "SLEEP");

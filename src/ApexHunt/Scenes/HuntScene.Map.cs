@@ -32,6 +32,7 @@ public static partial class HuntScene
         BuildWater(root, layout);
         BuildProps(root, layout);
         BuildCaves(root, layout);
+        BuildVines(root, layout);
         return new WorldRefs(BuildSky(scene));
     }
 
@@ -265,7 +266,7 @@ public static partial class HuntScene
     {
         var cam = new GameObject("PlayerCam");
         cam.AddComponent(new Camera { FieldOfView = 55f, NearClip = 0.2f, FarClip = 270f, BackgroundColor = new Color(0.72f, 0.81f, 0.88f) });
-        cam.AddComponent(new FreeLookCamera());
+        cam.AddComponent(new FreeLookCamera { Blockers = ViewBlockers });
         cam.AddComponent(new AudioListener());
         cam.SetActive(false);
         return cam;

@@ -45,8 +45,22 @@ public static partial class HuntScene
             p.Transform.Position = layout.PlayerStart;
             p.Transform.Rotation = MathUtil.YawRotation(yaw);
             p.AddComponent(new Animator { Controller = PredatorController });
+            var dust = Child(p, "Dust").AddComponent(new ParticleEmitter
+            {
+                MaxParticles = 48,
+                Rate = 0f,
+                Emitting = false,
+                Lifetime = 0.7f,
+                Velocity = new Vector3(0f, 0.7f, 0f),
+                BoxSize = new Vector3(0.6f, 0.2f, 0.6f),
+                Jitter = 1.1f,
+                Color = new Color(0.72f, 0.64f, 0.5f, 0.7f),
+                Size = 0.22f,
+                StreakSeconds = 0f,
+            });
             p.AddComponent(new AnimalLocomotion
             {
+                Dust = dust,
                 CameraTransform = camera,
                 Obstacles = layout.Obstacles,
                 WaterLevel = Terrain.ShoreLevel - 0.25f,
@@ -60,11 +74,37 @@ public static partial class HuntScene
 
             var mouth = Child(p, "AttackPoint");
             mouth.Transform.LocalPosition = PredatorModels.Mouth(i);
-            mouth.AddComponent(new AttackRadius());
+            var claws = mouth.AddComponent(new AttackRadius());
+            p.AddComponent(BuildStrikeEffects(p, claws, camera));
             p.AddComponent(new PlayerController { AttackPoint = mouth });
             p.SetActive(false);
             players[i] = p;
         }
         return players;
+    }
+
+    private static StrikeEffects BuildStrikeEffects(GameObject predator, AttackRadius claws, Transform camera)
+    {
+        var trails = new LineRenderer[3];
+        for (int c = 0; c < trails.Length; c++)
+        {
+            var line = Child(predator, "ClawTrail" + c).AddComponent(new LineRenderer { Material = new Material(StrikeEffects.HitColor, "ClawTrail") { Unlit = true } });
+            line.PositionCount = 9;
+            trails[c] = line;
+        }
+        var spark = Child(predator, "HitSpark").AddComponent(new ParticleEmitter
+        {
+            MaxParticles = 48,
+            Rate = 0f,
+            Emitting = false,
+            Lifetime = 0.32f,
+            Velocity = new Vector3(0f, 1.2f, 0f),
+            BoxSize = new Vector3(0.15f, 0.15f, 0.15f),
+            Jitter = 3.2f,
+            Color = new Color(1f, 0.8f, 0.45f, 0.95f),
+            Size = 0.14f,
+            StreakSeconds = 0f,
+        });
+        return new StrikeEffects { Claws = claws, Trails = trails, Spark = spark, Camera = camera.GameObject.GetComponent<FreeLookCamera>() };
     }
 }

@@ -103,7 +103,8 @@ public static partial class HuntScene
         {
             MarkerColor = t.Behavior == AnimalType.aggressive ? Color.FromHex("#ff5a4a") : Color.FromHex("#ffd25a"),
         });
-        AnimalModels.Build(go, t.Name);
+        var model = AnimalModels.Build(go, t.Name);
+        go.AddComponent(new HitReaction { Model = model.Transform, Parts = model.GetComponentsInChildren<MeshRenderer>(includeInactive: true).ToArray() });
         go.AddComponent(new EnemyController
         {
             animalBehavior = t.Behavior,

@@ -79,6 +79,17 @@ public static partial class HuntScene
             EnemyName = (string[])WildSpecies.Clone(),
         });
         WireHud(hud, gm, input, players);
+        WireAiming(gm, hud.Root.GetComponent<TouchControls>()!, players);
+        hud.Root.AddComponent(new HudFeedback
+        {
+            GM = gm,
+            Input = input,
+            RowBacks = hud.RowBacks,
+            RowTicks = hud.RowTicks,
+            SleepShade = hud.SleepShade,
+            SleepLabel = hud.SleepLabel,
+            EatRing = hud.EatRing,
+        });
 
         BuildNavigation(scene, layout);
     }

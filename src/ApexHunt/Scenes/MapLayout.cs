@@ -23,7 +23,7 @@ public readonly record struct CaveSite(Vector3 Position, float Yaw)
 /// trees, rocks, grass and the obstacles walkers bump into. Pure data, so tests can check the
 /// map without building a scene, and the scene builder only turns it into objects.
 /// </summary>
-public sealed class MapLayout
+public sealed partial class MapLayout
 {
     public const int DefaultSeed = 20240611;
 
@@ -99,6 +99,7 @@ public sealed class MapLayout
         PlaceRocks(rng, circles);
         Obstacles = new CircleObstacles(circles, -Terrain.Half, -Terrain.Half, Terrain.Half, Terrain.Half);
         PlaceBushesAndGrass(rng);
+        PlaceVines();
     }
 
     private static void AddCaveWalls(CaveSite cave, List<Circle> circles)

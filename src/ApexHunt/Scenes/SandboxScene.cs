@@ -1,11 +1,14 @@
 using ApexHunt.Content;
+using ApexHunt.Screens;
+using ApexHunt.Util;
 
 namespace ApexHunt.Scenes;
 
 /// <summary>
 /// The developers' test scene: a small lit valley with a pond, instanced woods and rocks, a sky
 /// with fog and a sun, shapes moved by timers, a walker on the navigation area, a falling ball, a
-/// rope on posts, switchable rain and a corner of UI widgets that drive the scene.
+/// rope on posts, a spinning coin, switchable rain, a corner of UI widgets that drive the scene,
+/// and Escape opening the dialog with placeholder texts.
 /// </summary>
 public static class SandboxScene
 {
@@ -85,6 +88,26 @@ public static class SandboxScene
         var ball = BuildFallingBall();
         BuildUi(light, sky, shapes, ball);
         BuildWalker();
+        BuildCoin();
+        BuildDialogCheck();
+    }
+
+    /// <summary>A gold coin spinning a fixed step every frame.</summary>
+    private static void BuildCoin()
+    {
+        var gold = new Color(0.98f, 0.78f, 0.22f);
+        var coin = Shape("Coin", new MeshBuilder()
+            .Cylinder(MeshBuilder.Place(new Vector3(0f, 0f, -0.08f), new Vector3(1.2f, 0.16f, 1.2f), new Vector3(90f, 0f, 0f)), gold, 16)
+            .Cylinder(MeshBuilder.Place(new Vector3(0f, 0f, -0.1f), new Vector3(0.8f, 0.2f, 0.8f), new Vector3(90f, 0f, 0f)), gold * 0.85f, 16), Color.White, new Vector3(0f, 2.4f, -3.5f));
+        coin.AddComponent(new Rotation { Dir = new Vector3(0f, 2f, 0f) });
+    }
+
+    /// <summary>Escape opens the dialog with placeholder texts (the dialog is made here when the
+    /// sandbox is started on its own).</summary>
+    private static void BuildDialogCheck()
+    {
+        if (PopUpManager.instance is null) PopUpPrefab.Build(new GameObject(PopUpPrefab.Name));
+        new GameObject("DialogCheck").AddComponent<NewBehaviourScript>();
     }
 
     private static void BuildGround()
@@ -276,7 +299,7 @@ public static class SandboxScene
         var sunButton = MakeButton("SunColour", p, new Vector2(166f, 240f), "Sun colour", new Color(0.2f, 0.55f, 0.62f), TextColor);
 
         Node("Hint", root, new Vector2(0f, -14f), new Vector2(700f, 26f), anchor: new Vector2(0.5f, 1f), pivot: new Vector2(0.5f, 1f))
-            .AddComponent(new Label { Text = "Dev sandbox — F11 full screen", FontSize = 16f, Alignment = TextAnchor.MiddleCenter, Color = TextColor, Outline = true });
+            .AddComponent(new Label { Text = "Dev sandbox — Esc test dialog · F11 full screen", FontSize = 16f, Alignment = TextAnchor.MiddleCenter, Color = TextColor, Outline = true });
 
         canvasObject.AddComponent(new SandboxPanel
         {

@@ -36,8 +36,9 @@ public static class StubScenes
 
     private static void LoadingScreen(Scene scene, string target)
     {
-        Screen(scene, "Loading", "Loading...");
+        var canvas = Screen(scene, "Loading", "Loading...");
         new GameObject("Loading").AddComponent(new Loading { SceneName = target });
+        LoadingTips.Build(canvas, UIPlace.Center(960f, 110f, 0f, 80f));
     }
 
     /// <summary>A full-screen canvas with a plain backdrop and a title; returns the canvas. These

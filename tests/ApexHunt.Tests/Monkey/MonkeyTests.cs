@@ -15,7 +15,8 @@ public class MonkeyTests
     {
         var play = new Playthrough(seed: 4242);
         play.StepIntoHunt();
-        var monkey = new Monkey(play, seed: 77) { EverySecond = play.CheckNoLeaks };
+        // A seed whose dice also get the predator killed (with strikes that land, most seeds do).
+        var monkey = new Monkey(play, seed: 82) { EverySecond = play.CheckNoLeaks };
 
         // Twenty minutes at 60 frames a second.
         monkey.Run(72_000, 1f / 60f);

@@ -1,6 +1,7 @@
 using System.Numerics;
 using ApexHunt.Engine;
 using ApexHunt.Engine.Hosting;
+using ApexHunt.Engine.Rendering;
 using ApexHunt.Platform;
 
 namespace ApexHunt.Tests.Platform;
@@ -68,14 +69,38 @@ public class AnimalLocomotionTests
     }
 
     [Fact]
-    public void Running_straight_at_a_tree_stops_in_front_of_it()
+    public void Running_square_at_a_rock_slides_round_it_with_a_puff_of_dust()
     {
-        var tree = new CircleObstacles(new[] { new Circle(0f, 5f, 0.5f) }, -20f, -20f, 20f, 20f);
-        var rig = Make(tree);
+        var rock = new CircleObstacles(new[] { new Circle(0f, 5f, 1.2f) }, -20f, -20f, 20f, 20f);
+        var rig = Make(rock);
+        var dust = new GameObject("Dust").AddComponent(new ParticleEmitter { Emitting = false, Rate = 0f, MaxParticles = 32 });
+        rig.Walker.Dust = dust;
         rig.Walker.MoveInput = new Vector2(0f, 1f);
-        rig.Host.StepSeconds(3f);
-        Assert.InRange(rig.Position.Z, 5f - 0.5f - rig.Walker.Radius - 0.05f, 5f - 0.5f - rig.Walker.Radius + 1e-3f);
-        Assert.Equal(0f, rig.Position.X, 3);
+        bool blocked = false;
+        int puffs = 0;
+        for (int i = 0; i < 180; i++)
+        {
+            rig.Host.Step();
+            blocked |= rig.Walker.Blocked;
+            puffs = Math.Max(puffs, dust.AliveCount);
+            // Never inside the rock.
+            Assert.True(Vector2.Distance(new Vector2(rig.Position.X, rig.Position.Z), new Vector2(0f, 5f)) >= 1.2f + rig.Walker.Radius - 1e-3f, $"inside the rock at {rig.Position}");
+        }
+        Assert.True(rig.Position.Z > 8f, $"stopped dead at {rig.Position}");
+        Assert.True(blocked, "the push against the rock was never reported");
+        Assert.True(puffs > 0, "no dust where the push was stopped");
+    }
+
+    [Fact]
+    public void Running_aslant_into_the_shore_slides_along_the_water_line()
+    {
+        // Water beyond z = 10.
+        var rig = Make(ground: (x, z) => z < 10f ? 1f : -2f, water: 0f, start: new Vector3(0f, 0f, 9f));
+        rig.Camera.Rotation = MathUtil.YawRotation(30f);
+        rig.Walker.MoveInput = new Vector2(0f, 1f);
+        rig.Host.StepSeconds(2f);
+        Assert.True(rig.Position.Z < 10f, $"in the water at {rig.Position}");
+        Assert.True(rig.Position.X > 4f, $"stopped at the shore at {rig.Position}");
     }
 
     [Fact]
@@ -136,6 +161,23 @@ public class AnimalLocomotionTests
         Assert.Equal(state, rig.Walker.StateName);
         if (action) Assert.Equal(0f, rig.Position.Z, 4);
         else Assert.True(rig.Position.Z > 0f, "an attack lunges on the move");
+    }
+
+    [Fact]
+    public void A_strike_on_the_run_lunges_ahead_instead_of_slowing_the_chase()
+    {
+        var rig = Make();
+        rig.Walker.MoveInput = new Vector2(0f, 1f);
+        rig.Host.StepSeconds(2f);
+        float from = rig.Position.Z;
+        rig.Walker.attack1 = true;
+        rig.Host.Step(6);
+        rig.Walker.attack1 = false;
+        rig.Host.StepSeconds(0.5f);
+        float covered = rig.Position.Z - from;
+        // Plain running would cover RunSpeed x 0.6 s; the strike adds its lunge on top.
+        Assert.True(covered > rig.Walker.RunSpeed * 0.6f + 0.5f, $"covered {covered} during the strike");
+        Assert.Equal(rig.Walker.RunSpeed, rig.Walker.CurrentSpeed, 3);
     }
 
     [Fact]

@@ -87,4 +87,22 @@ public class FreeLookCameraTests
         host.StepSeconds(2f);
         Assert.Equal(cam.Distance, Vector3.Distance(cam.Transform.Position, target.Position + new Vector3(0f, cam.PivotHeight, 0f)), 2);
     }
+
+    [Fact]
+    public void A_rock_behind_the_target_pulls_the_camera_in_at_once_and_it_eases_back_out_when_clear()
+    {
+        var (host, cam, _) = Make();
+        // A boulder where the camera would stand, straight behind the target.
+        cam.Blockers = new ViewBlockers(new[] { new Pillar(0f, -5f, 1.2f, -1f, 5f) }, -20f, -20f, 20f, 20f);
+        host.Step();
+        Assert.True(cam.CurrentDistance < 5f - 1.2f, $"still at {cam.CurrentDistance}");
+        Assert.False(cam.Blockers.Touches(cam.Transform.Position, 0f, cam.Pivot));
+
+        cam.Blockers = new ViewBlockers(Array.Empty<Pillar>(), -20f, -20f, 20f, 20f);
+        float before = cam.CurrentDistance;
+        host.Step();
+        Assert.InRange(cam.CurrentDistance, before + 1e-3f, before + 0.2f);
+        host.StepSeconds(2f);
+        Assert.Equal(cam.Distance, cam.CurrentDistance, 3);
+    }
 }

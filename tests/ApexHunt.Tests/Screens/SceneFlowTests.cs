@@ -45,6 +45,25 @@ public sealed class SceneFlowTests
     }
 
     [Fact]
+    public void A_loading_scene_types_a_tip_by_itself_while_it_holds_the_screen()
+    {
+        _host.Load("GameLoading");
+        var tip = Assert.IsType<GameObject>(_host.FindWidget("LoadingCanvas/Tip"));
+        var typing = tip.GetComponent<TypingText>()!;
+        var label = tip.GetComponent<Label>()!;
+        Assert.Equal(TypingType.autoTyping, typing.type);
+        Assert.Contains(typing.InputText[0], LoadingTips.Tips);
+
+        // Empty through the first second, then the first letters while the load gets under way.
+        _host.Step(9, 0.1f);
+        Assert.Equal("", label.Text);
+        _host.Step(3, 0.1f);
+        Assert.Equal("GameLoading", Active);
+        Assert.NotEqual("", label.Text);
+        Assert.StartsWith(label.Text, typing.InputText[0], StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void The_menu_stand_in_plays_into_the_hunt_loading_scene()
     {
         _host.Load("Menu");

@@ -1,0 +1,67 @@
+using ApexHunt.Hunt;
+using ApexHunt.Wildlife;
+
+namespace ApexHunt.Player;
+
+/// <summary>
+/// A soft ring on the ground under the animal the enemy panel is about: the one the aim assist
+/// has, else the living animal nearest the predator within the panel's search radius. Hidden
+/// while the panel is hidden or no living animal is near.
+/// </summary>
+public sealed class TargetMarker : Behaviour
+{
+    public GameManager? GM;
+
+    /// <summary>The ring itself (a child object with a flat ring mesh, one unit across).</summary>
+    public Transform? Ring;
+
+    public float SearchRadius = 10f;
+
+    /// <summary>The animal marked this frame, or null.</summary>
+    public EnemyController? Marked { get; private set; }
+
+    private float _clock;
+
+    protected override void LateUpdate()
+    {
+        Marked = Pick();
+        if (Ring is null) return;
+        bool show = Marked is not null;
+        if (Ring.GameObject.ActiveSelf != show) Ring.GameObject.SetActive(show);
+        if (!show) return;
+        _clock += Time.DeltaTime;
+        var at = Marked!.Transform.Position;
+        at.Y = GameObject.Engine.Physics.HeightAt(at.X, at.Z) + 0.06f;
+        Ring.Position = at;
+        float size = 2f * (Marked.GetComponent<SphereCollider>()?.Radius ?? 0.8f) + 0.6f;
+        // A slow breathing, so the ring reads as a marker and not as a puddle.
+        size *= 1f + 0.06f * MathF.Sin(_clock * 5f);
+        Ring.LocalScale = new Vector3(size, 1f, size);
+    }
+
+    private EnemyController? Pick()
+    {
+        var gm = GM;
+        if (gm is null || gm.CurrentPlayer is null || gm.AnimalHealthContainer is null || !gm.AnimalHealthContainer.ActiveInHierarchy) return null;
+        var aimed = gm.CurrentPlayer.GetComponent<AimAssist>()?.Target;
+        if (aimed is not null && aimed.isalive) return aimed;
+        var here = gm.CurrentPlayer.Transform.Position;
+        EnemyController? best = null;
+        float bestD = SearchRadius * SearchRadius;
+        var animals = gm.SpawnAnimals;
+        for (int i = 0; i < animals.Count; i++)
+        {
+            var a = animals[i];
+            if (a == null) continue;
+            var enemy = a.GetComponent<EnemyController>();
+            if (enemy is null || !enemy.isalive) continue;
+            float d = Vector3.DistanceSquared(a.Transform.Position, here);
+            if (d < bestD)
+            {
+                bestD = d;
+                best = enemy;
+            }
+        }
+        return best;
+    }
+}
