@@ -1,5 +1,6 @@
 using ApexHunt.Content.Sound;
 using ApexHunt.Content.Sprites;
+using ApexHunt.Promo;
 using ApexHunt.Scenes;
 
 namespace ApexHunt;
@@ -20,5 +21,6 @@ public static class GameSetup
         engine.Scenes.Add(PlainScene.Name, PlainScene.Build);
         SoundBank.Register(engine.Resources);
         AnimalIcons.Register(engine.Resources);
+        PromoAssets.Register(engine.Resources);
     }
 }

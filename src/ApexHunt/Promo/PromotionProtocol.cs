@@ -45,7 +45,11 @@ public sealed class PromotionProtocol
         IconPrefix = host + IconPath;
         HouseAdUrl = host + HouseAdPath;
         BannerPrefix = host + BannerPath;
-        GeolocationUrl = (geolocationHost ?? "").TrimEnd('/') + GeolocationPath + "?key=" + Uri.EscapeDataString(geolocationKey ?? "");
+        // The key goes only to a host it may go to; a missing or plain-http remote host gets an
+        // empty address, which fails without a request and without the key in its log line.
+        GeolocationUrl = IsAcceptableHost(geolocationHost, out _)
+            ? geolocationHost!.Trim().TrimEnd('/') + GeolocationPath + "?key=" + Uri.EscapeDataString(geolocationKey ?? "")
+            : "";
         PackageIdentifier = packageIdentifier ?? "";
     }
 
@@ -61,8 +65,9 @@ public sealed class PromotionProtocol
     /// <summary>Address prefix of the house-ad banners, ending in "/velto_ads/app_banners/".</summary>
     public string BannerPrefix { get; }
 
-    /// <summary>The geolocation address with its key. Never log it; <see cref="GeolocationLabel"/>
-    /// is what a log line may carry.</summary>
+    /// <summary>The geolocation address with its key, or empty when the geolocation host is
+    /// missing or not allowed (see <see cref="IsAcceptableHost"/>). Never log it;
+    /// <see cref="GeolocationLabel"/> is what a log line may carry.</summary>
     public string GeolocationUrl { get; }
 
     public string PackageIdentifier { get; }
