@@ -4,7 +4,9 @@ using ApexHunt.Desktop.UI;
 using ApexHunt.Engine;
 using ApexHunt.Engine.Audio;
 using ApexHunt.Engine.Platform;
+using ApexHunt.Ads;
 using ApexHunt.Platform;
+using ApexHunt.Promo.Demo;
 using ApexHunt.Platform.AdNetwork;
 using Raylib_cs;
 using Debug = ApexHunt.Engine.Debug;
@@ -35,6 +37,7 @@ public sealed class DesktopHost : IDisposable
     private int _windowedWidth, _windowedHeight;
     private int _drawErrors;
     private readonly ThreadedAdScheduler _adThread;
+    private DemoServices? _demo;
 
     public DesktopHost(DesktopOptions options)
     {
@@ -51,6 +54,23 @@ public sealed class DesktopHost : IDisposable
         _adThread = new ThreadedAdScheduler();
         AdPlatform.Install(Engine, AdPlatform.Create(Engine, _adThread));
         ApexHunt.GameSetup.Register(Engine);
+        UseAdsSettings(Engine.Options.DataDirectory);
+    }
+
+    /// <summary>The ads settings of the data folder; with no promotion server configured, the demo
+    /// promotion server and geolocation service start on 127.0.0.1 and the game talks to them.</summary>
+    private void UseAdsSettings(string? dataFolder)
+    {
+        var ads = AdsConfig.Load(dataFolder);
+        _demo = DemoServices.StartIfUnconfigured(ads.PromotionServer, dataFolder);
+        if (_demo is not null)
+        {
+            ads.PromotionServer = _demo.Promotion.Host;
+            ads.GeolocationServer = _demo.Geolocation.Host;
+            // A real key stays with the real service.
+            ads.GeolocationKey = DemoServices.DemoGeolocationKey;
+        }
+        AdsConfig.Use(Engine, ads);
     }
 
     public Engine.Engine Engine { get; }
@@ -261,6 +281,7 @@ public sealed class DesktopHost : IDisposable
         _cache?.Dispose();
         (_audio as IDisposable)?.Dispose();
         _adThread.Dispose();
+        _demo?.Dispose();
         if (_windowOpen)
         {
             Raylib.CloseWindow();

@@ -74,6 +74,16 @@ public sealed class AdsConfig
     public PublisherAccount Account(Store_Name store)
         => Publishers.TryGetValue(store.ToString(), out var account) && account is not null ? account : new PublisherAccount();
 
+    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<Engine.Engine, AdsConfig> Chosen = new();
+
+    /// <summary>The settings a host chose for <paramref name="engine"/> (for example pointed at
+    /// the demo promotion server), else those of its data folder.</summary>
+    public static AdsConfig For(Engine.Engine engine)
+        => Chosen.TryGetValue(engine, out var config) ? config : Load(engine.Options.DataDirectory);
+
+    /// <summary>Makes <paramref name="config"/> the settings the boot scene gives the ads manager.</summary>
+    public static void Use(Engine.Engine engine, AdsConfig config) => Chosen.AddOrUpdate(engine, config);
+
     /// <summary>The shipped settings, then the data folder's overrides, then the key from the
     /// environment. A damaged override file is reported and left out.</summary>
     public static AdsConfig Load(string? dataFolder, Func<string, string?>? environment = null)

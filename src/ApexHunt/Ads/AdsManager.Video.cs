@@ -61,6 +61,7 @@ public sealed partial class AdsManager
             Debug.LogWarning($"The house ad asset \"{path}\" has no house ad; it is not shown this run.");
             return;
         }
+        _houseAd.Protocol = Protocol;
         _houseAd.LoadAd();
     }
 

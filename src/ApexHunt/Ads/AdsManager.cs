@@ -139,6 +139,7 @@ public sealed partial class AdsManager : Behaviour, IVideoAdsListener
             var asset = Resources.Load<Prefab>(CrossPromotionAsset);
             var copy = asset?.Instantiate(Vector3.Zero, Quaternion.Identity);
             _crossPromotion = copy?.GetComponentInChildren<ICrossPromotion>(includeInactive: true);
+            if (_crossPromotion is not null) _crossPromotion.Protocol = Protocol;
         }
         RequestBannerAd();
     }

@@ -36,7 +36,7 @@ public static class BootScene
 
         new GameObject("InfoBox").AddComponent<InfoBox>();
         var ads = new AdsManager();
-        ads.Configure(AdsConfig.Load(Engine.Engine.Current.Options.DataDirectory));
+        ads.Configure(AdsConfig.For(Engine.Engine.Current));
         new GameObject("AdsManager").AddComponent(ads);
     }
 

@@ -15,6 +15,8 @@ internal sealed class CrossPromotionProbe : Behaviour, ICrossPromotion
     public int Shown, Hidden;
     public int InFlightAtCreation = -1, BannersAtCreation = -1;
 
+    public ApexHunt.Promo.PromotionProtocol? Protocol { get; set; }
+
     protected override void Awake()
     {
         InFlightAtCreation = GameObject.Engine.Http.InFlight;
@@ -29,6 +31,8 @@ internal sealed class CrossPromotionProbe : Behaviour, ICrossPromotion
 internal sealed class HouseAdProbe : Behaviour, IHouseAd
 {
     public int Loads, CountDowns;
+
+    public ApexHunt.Promo.PromotionProtocol? Protocol { get; set; }
 
     public void LoadAd() => Loads++;
 
