@@ -21,14 +21,33 @@ namespace ApexHunt.Bench;
 /// triggers, rests, alert checks, the once-a-second search and the enemy health display), while
 /// the camera, minimap, weather, rain and ambience run as in play. The pilot never attacks, and
 /// the seed is one whose first six spawns are all animals that flee (no chaser can end the run),
-/// so the same six stay alive for the whole hour.
+/// so the same six stay alive for the whole hour. The crowd variant raises the cap and spawns
+/// only species that flee, so its sixty stay alive as well.
 /// </summary>
 public sealed class HuntCase : BenchCase
 {
     /// <summary>Its first six spawns are Ibex, Deer, Rabbit, Ibex, Rabbit and Zebra.</summary>
     public const int Seed = 81;
 
-    public const int Animals = 6;
+    /// <summary>The game's own cap on animals alive at once.</summary>
+    public const int GameAnimals = 6;
+
+    /// <summary>Species that flee: a crowd drawn from these cannot end the run.</summary>
+    private static readonly string[] Fleeing = { "Deer", "Zebra", "Rabbit", "Ibex" };
+
+    private readonly string _name;
+    private readonly int _animals;
+
+    /// <param name="animals">Animals alive at once; above the game's cap, the cap is raised for
+    /// this run only and spawning draws from the species that flee.</param>
+    public HuntCase(string name = "hunt", int animals = GameAnimals)
+    {
+        _name = name;
+        _animals = animals;
+    }
+
+    /// <summary>The same hour with 60 animals: what each animal costs.</summary>
+    public static HuntCase Crowd() => new("hunt-crowd", 60);
 
     /// <summary>Ten minutes of the chase before measuring: the log's ring of recent lines fills
     /// to its 512 lines and the path finder's buffers reach their largest size within the first
@@ -38,7 +57,7 @@ public sealed class HuntCase : BenchCase
     /// <summary>One simulated hour at 60 frames a second.</summary>
     public override int MeasuredFrames => 216_000;
 
-    public override string Name => "hunt";
+    public override string Name => _name;
 
     private Pilot? _pilot;
     private int _errors;
@@ -65,15 +84,25 @@ public sealed class HuntCase : BenchCase
         host.Load(GameSetup.DefaultScene);
 
         GameManager? gm = null;
+        // A spawn every 3 s: six slots fill in 20 s, sixty in three minutes.
+        int limit = 60 * (60 + 3 * _animals);
         bool filled = host.StepUntil(() =>
         {
-            gm ??= host.Engine.Scenes.ActiveScene?.Name == "Hunt" ? GameObject.FindObjectOfType<GameManager>() : null;
-            return gm is not null && gm.SpawnAnimals.Count == Animals;
-        }, 60 * 120);
-        if (!filled || gm is null) throw new InvalidOperationException("the hunt never filled its six animal slots within two minutes");
+            if (gm is null && host.Engine.Scenes.ActiveScene?.Name == "Hunt")
+            {
+                gm = GameObject.FindObjectOfType<GameManager>();
+                if (gm is not null && _animals > GameAnimals)
+                {
+                    gm.MaxSpawned = _animals;
+                    gm.EnemyName = (string[])Fleeing.Clone();
+                }
+            }
+            return gm is not null && gm.SpawnAnimals.Count == _animals;
+        }, limit);
+        if (!filled || gm is null) throw new InvalidOperationException($"the hunt never filled its {_animals} animal slots within {limit / 60} s");
 
         PopUpManager.instance?.OKPressed();
-        _pilot = new GameObject("BenchPilot").AddComponent(new Pilot
+        _pilot = new GameObject("BenchPilot").AddComponent(new Pilot(_animals)
         {
             GM = gm,
             Camera = GameObject.FindObjectOfType<FreeLookCamera>(),
@@ -87,7 +116,7 @@ public sealed class HuntCase : BenchCase
         if (_errors > 0) return $"{_errors} errors were logged, the first: {_firstError}";
         if (e.Scenes.ActiveScene?.Name != "Hunt") return $"the hunt ended: scene {e.Scenes.ActiveScene?.Name}";
         var gm = _pilot?.GM;
-        if (gm is null || gm.SpawnAnimals.Count != Animals) return $"{gm?.SpawnAnimals.Count ?? 0} animals were alive at the end, not {Animals}";
+        if (gm is null || gm.SpawnAnimals.Count != _animals) return $"{gm?.SpawnAnimals.Count ?? 0} animals were alive at the end, not {_animals}";
         foreach (var animal in gm.SpawnAnimals)
         {
             var enemy = animal.GetComponent<EnemyController>();
@@ -108,9 +137,16 @@ public sealed class HuntCase : BenchCase
         public FreeLookCamera? Camera;
         public int Flights;
 
-        private readonly GameObject?[] _seen = new GameObject?[Animals + 2];
-        private readonly Animator?[] _animators = new Animator?[Animals + 2];
-        private readonly int[] _states = new int[Animals + 2];
+        private readonly GameObject?[] _seen;
+        private readonly Animator?[] _animators;
+        private readonly int[] _states;
+
+        public Pilot(int animals)
+        {
+            _seen = new GameObject?[animals + 2];
+            _animators = new Animator?[animals + 2];
+            _states = new int[animals + 2];
+        }
 
         protected override void Update()
         {

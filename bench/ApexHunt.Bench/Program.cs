@@ -6,7 +6,9 @@ using ApexHunt.Bench;
 var cases = new BenchCase[]
 {
     new EngineCase(),
+    new EngineEmptyCase(),
     new HuntCase(),
+    HuntCase.Crowd(),
 };
 
 int? frames = null;

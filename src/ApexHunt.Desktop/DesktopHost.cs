@@ -21,9 +21,6 @@ namespace ApexHunt.Desktop;
 /// </summary>
 public sealed class DesktopHost : IDisposable
 {
-    /// <summary>Frames before the steady-state measurements start (uploads and first layouts).</summary>
-    private const int WarmUpFrames = 60;
-
     private readonly DesktopOptions _options;
     private InputFeed _input = new();
     private ScriptedInputSource? _script;
@@ -194,6 +191,7 @@ public sealed class DesktopHost : IDisposable
     {
         var stats = new FrameStats();
         int frames = 0;
+        Scene? lastScene = null;
         while (true)
         {
             ApplyFrameCap();
@@ -210,13 +208,15 @@ public sealed class DesktopHost : IDisposable
             long stepped = Stopwatch.GetTimestamp();
             long allocStepped = GC.GetAllocatedBytesForCurrentThread();
             frames++;
+            bool sceneFirst = !ReferenceEquals(Engine.Scenes.ActiveScene, lastScene);
+            lastScene = Engine.Scenes.ActiveScene;
             bool last = Engine.QuitRequested || Raylib.WindowShouldClose() || (_options.Frames > 0 && frames >= _options.Frames);
 
-            long allocDrawn, drawn;
+            long allocDrawn, drawn, sceneDrawn;
             Raylib.BeginDrawing();
             try
             {
-                Draw(width, height);
+                sceneDrawn = Draw(width, height);
                 allocDrawn = GC.GetAllocatedBytesForCurrentThread();
                 if (last && _options.Screenshot is { } path) SaveScreenshot(path);
                 drawn = Stopwatch.GetTimestamp();
@@ -229,20 +229,24 @@ public sealed class DesktopHost : IDisposable
 
             // Writing the screenshot's PNG is no part of a frame's cost.
             bool shot = last && _options.Screenshot is not null;
-            if (frames > WarmUpFrames && !shot) stats.Add(dt, Raylib.GetFrameTime(), stepped - start, drawn - stepped, presented - drawn, allocStepped - allocStart, allocDrawn - allocStepped);
+            if (sceneFirst) stats.Skip();
+            else if (!shot) stats.Add(frames, Raylib.GetFrameTime(), stepped - start, sceneDrawn - stepped, drawn - sceneDrawn, presented - drawn, allocStepped - allocStart, allocDrawn - allocStepped);
             if (last) break;
         }
-        Debug.Log(stats.Summary(frames, Raylib.GetRenderWidth(), Raylib.GetRenderHeight()));
+        Debug.Log(stats.Summary(frames, Raylib.GetRenderWidth(), Raylib.GetRenderHeight(), _options.FixedFrameTime));
         Debug.Log($"The last frame drew {_scene!.DrawnMeshes} meshes in {_scene.DrawCalls} draw calls ({_scene.Triangles} triangles) and left {_scene.CulledMeshes} out of view.");
     }
 
-    private void Draw(int width, int height)
+    /// <summary>Draws the frame; returns the timestamp between the 3D scene and the UI.</summary>
+    private long Draw(int width, int height)
     {
+        long sceneDrawn = Stopwatch.GetTimestamp();
         try
         {
             _snapshot.Gather(Engine);
             _cache!.BeginFrame();
             _scene!.Draw(_snapshot, Engine.Scenes.ActiveScene, width, height);
+            sceneDrawn = Stopwatch.GetTimestamp();
             _ui!.Draw(Engine.UI, width, height);
         }
         catch (Exception ex)
@@ -250,6 +254,7 @@ public sealed class DesktopHost : IDisposable
             // A drawing fault must not take the game down; the first few are reported in full.
             if (++_drawErrors <= 3) Debug.LogError($"Drawing the frame failed: {ex}");
         }
+        return sceneDrawn;
     }
 
     private static void SaveScreenshot(string path)
@@ -286,38 +291,6 @@ public sealed class DesktopHost : IDisposable
         {
             Raylib.CloseWindow();
             _windowOpen = false;
-        }
-    }
-
-    /// <summary>Frame timing and allocation after the warm-up, for the closing log line.</summary>
-    private sealed class FrameStats
-    {
-        private int _count;
-        private double _frame, _step, _draw, _present, _slowest;
-        private long _stepBytes, _drawBytes;
-
-        /// <param name="frameSeconds">The game step of the frame.</param>
-        /// <param name="measuredSeconds">The frame's measured length (the same unless the step is fixed).</param>
-        public void Add(float frameSeconds, float measuredSeconds, long step, long draw, long present, long stepBytes, long drawBytes)
-        {
-            _count++;
-            _frame += frameSeconds;
-            _slowest = Math.Max(_slowest, measuredSeconds);
-            _step += step;
-            _draw += draw;
-            _present += present;
-            _stepBytes += stepBytes;
-            _drawBytes += drawBytes;
-        }
-
-        public string Summary(int frames, int width, int height)
-        {
-            if (_count == 0) return $"Ran {frames} frames at {width}x{height}.";
-            double tick = 1000.0 / Stopwatch.Frequency / _count;
-            double frameMs = _frame * 1000.0 / _count;
-            double fps = 1000.0 / Math.Max(frameMs, 1e-6);
-            return FormattableString.Invariant(
-                $"Ran {frames} frames at {width}x{height}: {frameMs:F2} ms per frame ({fps:F0} fps) over the last {_count}; game step {_step * tick:F2} ms, drawing {_draw * tick:F2} ms, present {_present * tick:F2} ms, slowest frame {_slowest * 1000.0:F1} ms; allocated {_stepBytes} B in game steps and {_drawBytes} B in drawing.");
         }
     }
 }

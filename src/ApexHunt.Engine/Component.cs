@@ -38,6 +38,13 @@ public abstract class Component : EngineObject
     internal bool ObjectActive;
 
     public Transform Transform => AttachedTransform ?? GameObject.Transform;
+
+    /// <summary>Tells the UI that a setting its layout reads changed (nothing before attaching:
+    /// attaching itself counts as a change).</summary>
+    private protected void LayoutChanged()
+    {
+        if (GameObject is { } go) go.Engine.LayoutVersion++;
+    }
     public string Tag => GameObject.Tag;
     public bool CompareTag(string tag) => GameObject.Tag == tag;
 

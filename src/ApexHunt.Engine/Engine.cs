@@ -30,6 +30,11 @@ public sealed partial class Engine
     /// parent changes, so lookups up the hierarchy can be cached until the next change.</summary>
     internal int HierarchyVersion;
 
+    /// <summary>Bumped by every change that can move, show or hide a UI rectangle (placement,
+    /// canvas and list settings, widget values the layout mirrors, active and enabled flags,
+    /// sibling order), so the UI lays out again only after one.</summary>
+    internal int LayoutVersion;
+
     public Engine(EngineOptions? options = null)
     {
         Options = options ?? new EngineOptions();
@@ -390,6 +395,7 @@ public sealed partial class Engine
 
     internal void OnComponentEnabledChanged(Component c)
     {
+        LayoutVersion++;
         if (c.Stage is LifeStage.Created or LifeStage.Destroyed || !c.GameObject.ActiveInHierarchy) return;
         if (c.Enabled) CallEnable(c);
         else CallDisable(c);

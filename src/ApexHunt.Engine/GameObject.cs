@@ -54,6 +54,7 @@ public sealed class GameObject : EngineObject
     {
         if (_activeSelf == value) return;
         _activeSelf = value;
+        Engine.LayoutVersion++;
         RefreshActive();
     }
 
@@ -107,12 +108,20 @@ public sealed class GameObject : EngineObject
         c.Name = Name;
         c.Callbacks = CallbackTable.For(c.GetType());
         _components.Add(c);
+        ComponentsVersion++;
         Engine.HierarchyVersion++;
     }
+
+    /// <summary>Bumped when a component joins or leaves this object.</summary>
+    internal int ComponentsVersion;
+
+    /// <summary>The UI layout's view of this object's widget components, kept until they change.</summary>
+    internal UI.UINode? UINode;
 
     internal void DetachComponent(Component c)
     {
         _components.Remove(c);
+        ComponentsVersion++;
         Engine.HierarchyVersion++;
     }
 

@@ -246,6 +246,7 @@ public sealed class Transform : Component
         if (_parent is null) return;
         _parent._children.Remove(this);
         _parent._children.Insert(Math.Clamp(index, 0, _parent._children.Count), this);
+        GameObject.Engine.LayoutVersion++;
     }
 
     public void SetAsLastSibling() => SetSiblingIndex(int.MaxValue);

@@ -99,10 +99,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var up = t.Up;
         var right = t.Right;
         float fov = Math.Clamp(camera.FieldOfView, 1f, 179f);
-        Raylib.ClearBackground(RenderSpace.Color(camera.BackgroundColor));
         float exposure = MathF.Max(0f, settings.SkyExposure);
         // Only a scene whose sky follows a day cycle gets a night.
         float night = settings.Skybox is not null ? NightFloor.Amount(exposure) : 0f;
+        // Below the horizon the clear itself is the ground's colour: the screen is cleared
+        // anyway, and a rectangle over it cost a full-screen fill on software GL.
+        Raylib.ClearBackground(RenderSpace.Color(settings.Skybox is not null ? GroundColor(settings, exposure, night) : camera.BackgroundColor));
         var view = new Camera3D
         {
             Position = RenderSpace.Point(position),
@@ -177,6 +179,16 @@ internal sealed unsafe class SceneRenderer : IDisposable
         };
     }
 
+    /// <summary>What shows below the horizon where no ground is drawn: the fog, else a darker horizon.</summary>
+    private static Color GroundColor(RenderSettings settings, float exposure, float night)
+    {
+        float fogScale = MathF.Min(exposure, 1f);
+        var ground = settings.Fog
+            ? NightFloor.Blend(settings.FogColor * fogScale, NightFloor.Fog, night)
+            : NightFloor.Blend(settings.SkyHorizon * exposure, NightFloor.SkyHorizon, night) * 0.85f;
+        return ground.WithAlpha(1f);
+    }
+
     private void DrawSky(RenderSettings settings, float exposure, float night, in Camera3D view, Vector3 eye, Vector3 forward, float fov, int width, int height)
     {
         var top = NightFloor.Blend(settings.SkyTop * exposure, NightFloor.SkyTop, night);
@@ -187,14 +199,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var space = new ScreenSpace2D(width, height);
         try
         {
+            // Below the horizon the clear already shows the ground colour.
             DrawSkyBands(top, horizon, pitch, fov, skyBottom, width, height);
             _stars.Draw(view, eye, forward, night, width, height);
-            if (skyBottom < height)
-            {
-                float fogScale = MathF.Min(exposure, 1f);
-                var ground = settings.Fog ? NightFloor.Blend(settings.FogColor * fogScale, NightFloor.Fog, night) : horizon * 0.85f;
-                Raylib.DrawRectangle(0, skyBottom, width, height - skyBottom, RenderSpace.Color(ground.WithAlpha(1f)));
-            }
         }
         finally
         {

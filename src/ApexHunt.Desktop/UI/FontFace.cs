@@ -22,6 +22,7 @@ internal sealed unsafe class FontFace : ITextMetrics, IDisposable
     private readonly int _fallback;
     private readonly bool _owned;
     private Font _font;
+    private OutlineAtlas? _outlined;
 
     private FontFace(Font font, bool owned, string source)
     {
@@ -40,7 +41,12 @@ internal sealed unsafe class FontFace : ITextMetrics, IDisposable
         }
         _fallback = Lookup('?');
         if (_fallback < 0) _fallback = 0;
+        // The outline the labels have always had: about a fourteenth of the font size.
+        _outlined = OutlineAtlas.Build(font, font.BaseSize / OutlineDivisor);
     }
+
+    /// <summary>An outline is the font size over this, in pixels.</summary>
+    public const float OutlineDivisor = 14f;
 
     public string Source { get; }
 
@@ -135,10 +141,27 @@ internal sealed unsafe class FontFace : ITextMetrics, IDisposable
     }
 
     /// <summary>Draws a slice of text with its top-left at <paramref name="origin"/>; returns the pen's end x.</summary>
-    public float Draw(string text, int start, int length, Vector2 origin, float size, Color tint)
+    public float Draw(string text, int start, int length, Vector2 origin, float size, Color tint) =>
+        Draw(text, start, length, origin, size, tint, outlined: false);
+
+    /// <summary>Draws the slice with a dark outline around its glyphs, one quad per glyph (the
+    /// plain glyphs with a drop of eight dark copies when no outlined atlas could be made).</summary>
+    public float DrawOutlined(string text, int start, int length, Vector2 origin, float size, Color tint)
+    {
+        if (_outlined is not null) return Draw(text, start, length, origin, size, tint, outlined: true);
+        float thickness = MathF.Max(1f, MathF.Round(size / OutlineDivisor));
+        var shadow = new Color((byte)10, (byte)12, (byte)16, (byte)(tint.A * 0.85f));
+        for (int dy = -1; dy <= 1; dy++)
+            for (int dx = -1; dx <= 1; dx++)
+                if (dx != 0 || dy != 0) Draw(text, start, length, origin + new Vector2(dx, dy) * thickness, size, shadow, outlined: false);
+        return Draw(text, start, length, origin, size, tint, outlined: false);
+    }
+
+    private float Draw(string text, int start, int length, Vector2 origin, float size, Color tint, bool outlined)
     {
         float scale = size / _font.BaseSize;
-        float pad = _font.GlyphPadding;
+        float pad = outlined ? _outlined!.Margin : _font.GlyphPadding;
+        var texture = outlined ? _outlined!.Texture : _font.Texture;
         float x = origin.X;
         // Glyph boxes are one font size tall; centre them in the line pitch.
         float y = origin.Y + size * (TextLayout.LineSpacing - 1f) * 0.5f;
@@ -158,10 +181,15 @@ internal sealed unsafe class FontFace : ITextMetrics, IDisposable
             if (codepoint != ' ' && codepoint != '\t' && codepoint != 0xA0)
             {
                 var glyph = _font.Glyphs[g];
-                var rec = _font.Recs[g];
-                var src = new Rectangle(rec.X - pad, rec.Y - pad, rec.Width + 2f * pad, rec.Height + 2f * pad);
+                Rectangle src;
+                if (outlined) src = _outlined!.Cells[g];
+                else
+                {
+                    var rec = _font.Recs[g];
+                    src = new Rectangle(rec.X - pad, rec.Y - pad, rec.Width + 2f * pad, rec.Height + 2f * pad);
+                }
                 var dst = new Rectangle(x + (glyph.OffsetX - pad) * scale, y + (glyph.OffsetY - pad) * scale, src.Width * scale, src.Height * scale);
-                Raylib.DrawTexturePro(_font.Texture, src, dst, Vector2.Zero, 0f, tint);
+                Raylib.DrawTexturePro(texture, src, dst, Vector2.Zero, 0f, tint);
             }
             x += _advance[g] * size;
         }
@@ -170,6 +198,8 @@ internal sealed unsafe class FontFace : ITextMetrics, IDisposable
 
     public void Dispose()
     {
+        _outlined?.Dispose();
+        _outlined = null;
         if (_owned) Raylib.UnloadFont(_font);
         _font = default;
     }

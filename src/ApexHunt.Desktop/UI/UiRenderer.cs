@@ -19,6 +19,7 @@ internal sealed unsafe class UiRenderer : IDisposable
     private readonly GpuCache _cache;
     private readonly FontFace _regular;
     private readonly FontFace _bold;
+    private readonly RoundMaskShader _roundMask = new();
     private readonly List<TextLine> _lines = new(16);
     private readonly Vector2[] _fan = new Vector2[8];
     private RectF _window;
@@ -138,6 +139,13 @@ internal sealed unsafe class UiRenderer : IDisposable
         }
 
         var texture = _cache.GetTexture(sprite.Texture);
+        if (image.Window is { } window)
+        {
+            var s = window.Source;
+            var o = window.Outside;
+            _roundMask.Draw(texture, new Rectangle(s.X, s.Y, s.Width, s.Height), ToRectangle(rect), new Vector4(o.R, o.G, o.B, o.A), tint);
+            return;
+        }
         var dst = DrawnRect(image, rect);
         var src = new Rectangle(sprite.X, sprite.Y, sprite.Width, sprite.Height);
         switch (image.Fill)
@@ -230,26 +238,14 @@ internal sealed unsafe class UiRenderer : IDisposable
         float size = MathF.Max(1f, label.FontSize * scale);
         TextLayout.Wrap(text, size, rect.Width, face, _lines);
         var tint = RenderSpace.Color(color);
-        var shadow = new RlColor((byte)10, (byte)12, (byte)16, (byte)(tint.A * 0.85f));
-        float thickness = MathF.Max(1f, MathF.Round(size / 14f));
         for (int i = 0; i < _lines.Count; i++)
         {
             var line = _lines[i];
             if (line.Length == 0) continue;
             var origin = TextLayout.LineOrigin(rect, label.Alignment, line.Width, i, _lines.Count, size);
             origin = new Vector2(MathF.Round(origin.X), MathF.Round(origin.Y));
-            if (label.Outline)
-            {
-                for (int dy = -1; dy <= 1; dy++)
-                {
-                    for (int dx = -1; dx <= 1; dx++)
-                    {
-                        if (dx == 0 && dy == 0) continue;
-                        face.Draw(text, line.Start, line.Length, origin + new Vector2(dx, dy) * thickness, size, shadow);
-                    }
-                }
-            }
-            face.Draw(text, line.Start, line.Length, origin, size, tint);
+            if (label.Outline) face.DrawOutlined(text, line.Start, line.Length, origin, size, tint);
+            else face.Draw(text, line.Start, line.Length, origin, size, tint);
         }
     }
 
@@ -259,5 +255,6 @@ internal sealed unsafe class UiRenderer : IDisposable
     {
         _regular.Dispose();
         _bold.Dispose();
+        _roundMask.Dispose();
     }
 }

@@ -37,7 +37,7 @@ public abstract class Collider : Component
         {
             if (_isTrigger == value) return;
             _isTrigger = value;
-            World?.OnTriggerFlagChanged();
+            World?.OnTriggerFlagChanged(this);
         }
     }
 

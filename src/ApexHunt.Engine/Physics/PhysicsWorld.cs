@@ -54,6 +54,10 @@ public sealed class PhysicsWorld : IEngineSystem
     // its shape last changed; every pair counts as changed in a round after bodies, triggers or
     // registrations changed.
     private int[] _shapeRounds = new int[64];
+    // Slots whose shape was taken this round, each once: an unmoved trigger tests only these.
+    private readonly List<int> _changed = new();
+    // Trigger slots in rising order, so a step visits the triggers and none of the rest.
+    private readonly List<int> _triggers = new();
     private int _round = 1, _everythingRound;
     private int[] _seen = new int[64];
     private int[] _freeSlots = new int[64];
@@ -173,7 +177,8 @@ public sealed class PhysicsWorld : IEngineSystem
         t.ColliderSlots = slot;
         _slotTransforms[slot] = t;
         _shapeVersions[slot] = t.WorldVersion;
-        _shapeRounds[slot] = _round;
+        MarkChanged(slot);
+        if (c.IsTrigger) AddTrigger(slot);
         c.Body = c.FindBody();
         ColliderCount++;
         _gridDirty = true;
@@ -185,6 +190,7 @@ public sealed class PhysicsWorld : IEngineSystem
         if (c.Slot < 0) return;
         bool hadContacts = c.ContactCount > 0;
         if (hadContacts) EndContactsOf(c);
+        if (c.IsTrigger) RemoveTrigger(c.Slot);
         _slots[c.Slot] = null;
         ref int link = ref _slotTransforms[c.Slot]!.ColliderSlots;
         while (link >= 0 && link != c.Slot) link = ref _nextOnTransform[link];
@@ -258,7 +264,32 @@ public sealed class PhysicsWorld : IEngineSystem
         UpdateContacts();
     }
 
-    internal void OnTriggerFlagChanged() => _bodyListsStale = true;
+    internal void OnTriggerFlagChanged(Collider c)
+    {
+        _bodyListsStale = true;
+        if (c.Slot < 0) return;
+        if (c.IsTrigger) AddTrigger(c.Slot);
+        else RemoveTrigger(c.Slot);
+    }
+
+    private void AddTrigger(int slot)
+    {
+        int at = _triggers.BinarySearch(slot);
+        if (at < 0) _triggers.Insert(~at, slot);
+    }
+
+    private void RemoveTrigger(int slot)
+    {
+        int at = _triggers.BinarySearch(slot);
+        if (at >= 0) _triggers.RemoveAt(at);
+    }
+
+    private void MarkChanged(int slot)
+    {
+        if (_shapeRounds[slot] == _round) return;
+        _shapeRounds[slot] = _round;
+        _changed.Add(slot);
+    }
 
     /// <summary>World versions never go negative, so this makes the next refresh rebuild the shape.</summary>
     internal void OnShapeSettingChanged(int slot)
@@ -292,7 +323,7 @@ public sealed class PhysicsWorld : IEngineSystem
                 if (version == versions[s]) continue;
                 c.RefreshShape();
                 versions[s] = version;
-                _shapeRounds[s] = _round;
+                MarkChanged(s);
                 if (!_gridDirty && !InSameCells(c) && !MoveInGrid(c)) _gridDirty = true;
             }
         }
@@ -339,7 +370,7 @@ public sealed class PhysicsWorld : IEngineSystem
             {
                 var c = cols[i];
                 c.Shape.OffsetY(push);
-                if (c.Slot >= 0) _shapeRounds[c.Slot] = _round;
+                if (c.Slot >= 0) MarkChanged(c.Slot);
             }
         }
         var v = b.Velocity;
@@ -417,15 +448,17 @@ public sealed class PhysicsWorld : IEngineSystem
             maxZ = Math.Max(maxZ, c.CellZ1);
         }
 
-        // Dense only while clearing the array costs about as much as filling the entries. A
-        // margin of cells around the colliders lets them wander a little without a rebuild.
+        // Dense while clearing the array costs about as much as filling the entries, or while it
+        // is small anyway: only the dense array lets a shape change cells without a rebuild, so a
+        // few animals roaming a wide map must not rebuild the hash each time one crosses a cell.
+        // A margin of cells around the colliders lets them wander a little without a rebuild.
         _dense = false;
         if (entries > 0 && minX > -1_000_000 && maxX < 1_000_000 && minZ > -1_000_000 && maxZ < 1_000_000)
         {
             const int margin = 2;
             long width = maxX - minX + 1 + 2 * margin, height = maxZ - minZ + 1 + 2 * margin;
             long area = width * height;
-            if (area <= 4 * entries + 1024)
+            if (area <= 4 * entries + 1024 || area <= SmallDenseCells)
             {
                 _dense = true;
                 _denseX0 = minX - margin;
@@ -900,16 +933,29 @@ public sealed class PhysicsWorld : IEngineSystem
 
     private static long PairKey(int a, int b) => a < b ? ((long)a << 32) | (uint)b : ((long)b << 32) | (uint)a;
 
+    /// <summary>Above this many shapes changed in a round, an unmoved trigger walks its cells
+    /// instead of testing each changed shape.</summary>
+    private const int DirectTestLimit = 48;
+
+    /// <summary>A dense cell array of at most this many cells (256 KiB) is always worth having.</summary>
+    private const long SmallDenseCells = 65_536;
+
     private void UpdateContacts()
     {
         if (++_contactStamp == int.MaxValue) _contactStamp = 1;
         _newContacts.Clear();
-        for (int s = 0; s < _slotEnd; s++)
+        bool everything = _everythingRound == _round;
+        if (!everything && _changed.Count <= DirectTestLimit) SortChanged();
+        var triggers = _triggers;
+        for (int i = 0; i < triggers.Count; i++)
         {
-            var c = _slots[s];
-            if (c is null || !c.IsTrigger) continue;
+            int slot = triggers[i];
+            var c = _slots[slot]!;
             var visitor = new PairVisitor { Trigger = c };
-            Gather(c.Shape.Min, c.Shape.Max, ref visitor);
+            if (everything || _shapeRounds[slot] == _round || _changed.Count > DirectTestLimit)
+                Gather(c.Shape.Min, c.Shape.Max, ref visitor);
+            else if (_changed.Count > 0)
+                VisitChanged(ref visitor);
             ShapeTestCount += visitor.Tests;
         }
 
@@ -920,6 +966,7 @@ public sealed class PhysicsWorld : IEngineSystem
         for (int i = 0; i < _keyBuffer.Count; i++) RemoveContact(_keyBuffer[i]);
         // Changes made from here on, by handlers included, belong to the next round.
         _round++;
+        _changed.Clear();
 
         for (int i = 0; i < _newContacts.Count; i++)
         {
@@ -928,6 +975,33 @@ public sealed class PhysicsWorld : IEngineSystem
             if (!Unsafe.IsNullRef(ref c)) _events.Add(new TriggerEvent(key, c.Serial, c.A, c.B, true));
         }
         Dispatch();
+    }
+
+    /// <summary>Nothing about the visitor's trigger changed, so only pairs with a shape that did
+    /// can begin or end: unmoved colliders, however many, cost nothing here.</summary>
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private void VisitChanged(ref PairVisitor visitor)
+    {
+        int stamp = NextStamp();
+        var changed = _changed;
+        for (int k = 0; k < changed.Count; k++) Visit(changed[k], stamp, ref visitor);
+    }
+
+    /// <summary>Falling slot order, the order a cell's chain is walked in, so a trigger meets
+    /// the changed shapes in the same order either way.</summary>
+    private void SortChanged()
+    {
+        var list = _changed;
+        for (int i = 1; i < list.Count; i++)
+        {
+            int v = list[i], j = i - 1;
+            while (j >= 0 && list[j] < v)
+            {
+                list[j + 1] = list[j];
+                j--;
+            }
+            list[j + 1] = v;
+        }
     }
 
     private void Touch(Collider a, Collider b)

@@ -31,6 +31,10 @@ public sealed class UISystem : IEngineSystem
     private readonly List<Canvas> _sorted = new();
     private readonly List<UIDrawItem> _draw = new();
     private bool _compact;
+    private int _laidOutVersion = -1, _laidOutHierarchy = -1;
+    private RectF _laidOutWindow;
+    private int _pass;
+    private readonly List<UIRect> _moved = new();
 
     private Selectable? _pressed;
     private ScrollList? _dragList;
@@ -79,22 +83,96 @@ public sealed class UISystem : IEngineSystem
 
     void IEngineSystem.OnInput()
     {
-        LayoutNow();
-        if (RoutePointer()) LayoutNow();
+        LayoutIfChanged();
+        if (RoutePointer()) LayoutIfChanged();
     }
 
-    void IEngineSystem.OnEndOfFrame() => LayoutNow();
+    void IEngineSystem.OnEndOfFrame() => LayoutIfChanged();
+
+    /// <summary>Lays out again only when something the layout reads changed since the last
+    /// pass: a placement, an active or enabled flag, the hierarchy, a widget value or the window.</summary>
+    private void LayoutIfChanged()
+    {
+        if (_engine.LayoutVersion == _laidOutVersion && _engine.HierarchyVersion == _laidOutHierarchy && WindowRect() == _laidOutWindow)
+        {
+            if (_moved.Count > 0 && !PlaceMoved()) LayoutNow();
+            return;
+        }
+        LayoutNow();
+    }
+
+    internal void QueueMoved(UIRect r)
+    {
+        if (r.MoveQueued) return;
+        r.MoveQueued = true;
+        _moved.Add(r);
+    }
+
+    /// <summary>Places the queued leaves again in the rectangles the last layout gave their
+    /// parents. False (a full layout is due) when one of them would appear or disappear.</summary>
+    private bool PlaceMoved()
+    {
+        bool placed = true;
+        for (int i = 0; i < _moved.Count && placed; i++)
+        {
+            var r = _moved[i];
+            if (r.IsDestroyed || r.LaidPass != _pass)
+            {
+                placed = false;
+                break;
+            }
+            var rect = Resolve(r, r.LaidParent, r.LaidScale);
+            var graphics = UINode.Of(r.GameObject).Graphics;
+            for (int g = 0; g < graphics.Count; g++)
+            {
+                var graphic = graphics[g];
+                if (graphic.IsDestroyed) continue;
+                bool drawn = graphic.DrawIndex >= 0;
+                bool shows = Overlaps(rect, graphic.ClipRect) && graphic.Enabled && graphic.GameObject.ActiveInHierarchy;
+                if (drawn != shows)
+                {
+                    placed = false;
+                    break;
+                }
+            }
+            if (!placed) break;
+            r.ScreenRect = rect;
+            for (int g = 0; g < graphics.Count; g++)
+            {
+                var graphic = graphics[g];
+                if (graphic.IsDestroyed) continue;
+                graphic.ScreenRect = rect;
+                if (graphic.DrawIndex >= 0) _draw[graphic.DrawIndex] = _draw[graphic.DrawIndex] with { Rect = rect };
+            }
+        }
+        for (int i = 0; i < _moved.Count; i++) _moved[i].MoveQueued = false;
+        _moved.Clear();
+        return placed;
+    }
+
+    private RectF WindowRect()
+    {
+        var input = _engine.Input;
+        return new RectF(0f, 0f, Math.Max(0, input.ScreenWidth), Math.Max(0, input.ScreenHeight));
+    }
 
     // ---- Layout ------------------------------------------------------------------------------
+
+    /// <summary>Full layout passes so far (a frame with nothing changed runs none).</summary>
+    internal int FullLayouts { get; private set; }
 
     /// <summary>Lays out every active canvas now and rebuilds the draw list.</summary>
     public void LayoutNow()
     {
+        FullLayouts++;
         if (_compact) CompactCanvases();
         SortCanvases();
+        for (int i = 0; i < _draw.Count; i++) _draw[i].Graphic.DrawIndex = -1;
         _draw.Clear();
-        var input = _engine.Input;
-        var window = new RectF(0f, 0f, Math.Max(0, input.ScreenWidth), Math.Max(0, input.ScreenHeight));
+        for (int i = 0; i < _moved.Count; i++) _moved[i].MoveQueued = false;
+        _moved.Clear();
+        if (++_pass == int.MaxValue) _pass = 1;
+        var window = WindowRect();
         for (int i = 0; i < _sorted.Count; i++)
         {
             var canvas = _sorted[i];
@@ -102,6 +180,11 @@ public sealed class UISystem : IEngineSystem
             canvas.ScaleFactor = scale;
             LayoutNode(canvas.Transform, window, window, window, scale, true, null, null, canvas, true);
         }
+        // Taken after the pass: what the pass itself set (a slider's knob, a clamped scroll)
+        // is already laid out.
+        _laidOutVersion = _engine.LayoutVersion;
+        _laidOutHierarchy = _engine.HierarchyVersion;
+        _laidOutWindow = window;
     }
 
     private void CompactCanvases()
@@ -163,23 +246,23 @@ public sealed class UISystem : IEngineSystem
         Selectable? owner, ScrollList? scroll, Canvas canvas, bool isRoot, bool useCell = false)
     {
         var go = t.GameObject;
-        var comps = go.Components;
-        UIRect? uiRect = null;
-        ScrollList? list = null;
-        Selectable? selectable = null;
-        for (int i = 0; i < comps.Count; i++)
-        {
-            switch (comps[i])
-            {
-                case UIRect r when !r.IsDestroyed: uiRect ??= r; break;
-                case ScrollList s when !s.IsDestroyed: list ??= s; break;
-                case Selectable s when !s.IsDestroyed: selectable ??= s; break;
-                case Canvas c when !isRoot && !c.IsDestroyed: return;
-            }
-        }
+        var node = UINode.Of(go);
+        if (!isRoot && node.Canvas is not null) return;
+        var uiRect = node.Rect;
+        var list = node.List;
+        var selectable = node.Selectable;
 
         RectF rect = isRoot ? parentRect : useCell ? cell : uiRect is not null ? Resolve(uiRect, parentRect, scale) : parentRect;
-        if (uiRect is not null) uiRect.ScreenRect = rect;
+        if (uiRect is not null)
+        {
+            uiRect.ScreenRect = rect;
+            // Only a plain leaf can later be placed again on its own: nothing under it, no
+            // widget or list of its own, and not a cell of a list.
+            bool leaf = !isRoot && !useCell && t.ChildCount == 0 && selectable is null && list is null;
+            uiRect.LaidPass = leaf ? _pass : 0;
+            uiRect.LaidParent = parentRect;
+            uiRect.LaidScale = scale;
+        }
         visible &= go.ActiveInHierarchy;
 
         // A list's own background belongs to the list, so the wheel over it scrolls it.
@@ -192,13 +275,18 @@ public sealed class UISystem : IEngineSystem
             SyncWidget(selectable);
         }
 
-        for (int i = 0; i < comps.Count; i++)
+        var graphics = node.Graphics;
+        for (int i = 0; i < graphics.Count; i++)
         {
-            if (comps[i] is not Graphic g || g.IsDestroyed) continue;
+            var g = graphics[i];
+            if (g.IsDestroyed) continue;
             g.ScreenRect = rect;
             g.ClipRect = clip;
             if (visible && g.Enabled && Overlaps(rect, clip))
+            {
+                g.DrawIndex = _draw.Count;
                 _draw.Add(new UIDrawItem(g, rect, clip, canvas, owner, scroll));
+            }
         }
 
         if (list is not null && list.Enabled)

@@ -12,14 +12,84 @@ namespace ApexHunt.Engine.UI;
 /// </summary>
 public sealed class UIRect : Component
 {
-    public Vector2 AnchorMin { get; set; } = new(0.5f, 0.5f);
-    public Vector2 AnchorMax { get; set; } = new(0.5f, 0.5f);
-    public Vector2 Pivot { get; set; } = new(0.5f, 0.5f);
-    public Vector2 Position { get; set; }
-    public Vector2 Size { get; set; } = new(100f, 100f);
+    private Vector2 _anchorMin = new(0.5f, 0.5f);
+    public Vector2 AnchorMin
+    {
+        get => _anchorMin;
+        set
+        {
+            if (EqualityComparer<Vector2>.Default.Equals(_anchorMin, value)) return;
+            _anchorMin = value;
+            LayoutChanged();
+        }
+    }
+
+    private Vector2 _anchorMax = new(0.5f, 0.5f);
+    public Vector2 AnchorMax
+    {
+        get => _anchorMax;
+        set
+        {
+            if (EqualityComparer<Vector2>.Default.Equals(_anchorMax, value)) return;
+            _anchorMax = value;
+            LayoutChanged();
+        }
+    }
+
+    private Vector2 _pivot = new(0.5f, 0.5f);
+    public Vector2 Pivot
+    {
+        get => _pivot;
+        set
+        {
+            if (EqualityComparer<Vector2>.Default.Equals(_pivot, value)) return;
+            _pivot = value;
+            LayoutChanged();
+        }
+    }
+
+    private Vector2 _position;
+    public Vector2 Position
+    {
+        get => _position;
+        set
+        {
+            if (EqualityComparer<Vector2>.Default.Equals(_position, value)) return;
+            _position = value;
+            PlacementChanged();
+        }
+    }
+
+    private Vector2 _size = new(100f, 100f);
+    public Vector2 Size
+    {
+        get => _size;
+        set
+        {
+            if (EqualityComparer<Vector2>.Default.Equals(_size, value)) return;
+            _size = value;
+            PlacementChanged();
+        }
+    }
 
     /// <summary>Rectangle in screen pixels as of the last layout (the UI system keeps it current).</summary>
     public RectF ScreenRect { get; internal set; }
+
+    // What the last full layout placed it in, so a moved leaf (a minimap marker) can be placed
+    // again alone. Pass 0: not laid out, or not a leaf that can be.
+    internal RectF LaidParent;
+    internal float LaidScale;
+    internal int LaidPass;
+    internal bool MoveQueued;
+
+    /// <summary>A new position or size: a leaf the last layout placed is queued to be placed
+    /// again alone; anything else lays the UI out again.</summary>
+    private void PlacementChanged()
+    {
+        if (GameObject is not { } go) return;
+        if (LaidPass != 0 && !IsDestroyed) go.Engine.UI.QueueMoved(this);
+        else go.Engine.LayoutVersion++;
+    }
 }
 
 /// <summary>An axis-aligned rectangle: X, Y of the top-left corner, width and height.</summary>
@@ -35,11 +105,42 @@ public readonly record struct RectF(float X, float Y, float Width, float Height)
 /// pixels scaled uniformly to fit the window (<see cref="MatchWidthOrHeight"/> 0 = by width, 1 = by height).</summary>
 public sealed class Canvas : Component
 {
-    public Vector2 ReferenceResolution { get; set; } = new(1280f, 720f);
-    public float MatchWidthOrHeight { get; set; } = 0.5f;
+    private Vector2 _referenceResolution = new(1280f, 720f);
+    public Vector2 ReferenceResolution
+    {
+        get => _referenceResolution;
+        set
+        {
+            if (EqualityComparer<Vector2>.Default.Equals(_referenceResolution, value)) return;
+            _referenceResolution = value;
+            LayoutChanged();
+        }
+    }
+
+    private float _matchWidthOrHeight = 0.5f;
+    public float MatchWidthOrHeight
+    {
+        get => _matchWidthOrHeight;
+        set
+        {
+            if (EqualityComparer<float>.Default.Equals(_matchWidthOrHeight, value)) return;
+            _matchWidthOrHeight = value;
+            LayoutChanged();
+        }
+    }
 
     /// <summary>Higher canvases draw on top and take the pointer first.</summary>
-    public int SortOrder { get; set; }
+    private int _sortOrder;
+    public int SortOrder
+    {
+        get => _sortOrder;
+        set
+        {
+            if (EqualityComparer<int>.Default.Equals(_sortOrder, value)) return;
+            _sortOrder = value;
+            LayoutChanged();
+        }
+    }
 
     /// <summary>Reference-to-screen scale as of the last layout.</summary>
     public float ScaleFactor { get; internal set; } = 1f;
@@ -64,6 +165,9 @@ public abstract class Graphic : Component
     /// <summary>Drawing and pointer hits are limited to this rectangle (the window, or the
     /// viewport of an enclosing scroll list).</summary>
     public RectF ClipRect { get; internal set; }
+
+    /// <summary>Its place in the draw list of the last full layout, or -1 when not drawn.</summary>
+    internal int DrawIndex = -1;
 }
 
 public enum TextAnchor
@@ -119,6 +223,10 @@ public sealed class Image : Graphic
 
     /// <summary>Corner radius in reference pixels for plain-colour panels (0 = square).</summary>
     public float CornerRadius { get; set; }
+
+    /// <summary>When set, the sprite's texture is shown through a round window instead of the
+    /// sprite's own rectangle.</summary>
+    public RoundWindow? Window { get; set; }
 }
 
 /// <summary>Common state of pressable widgets.</summary>
@@ -175,9 +283,32 @@ public sealed class Button : Selectable
 public sealed class Slider : Selectable
 {
     private float _value;
+    private Image? _fillImage;
+    private UIRect? _handle;
 
-    public float MinValue { get; set; }
-    public float MaxValue { get; set; } = 1f;
+    private float _minValue;
+    public float MinValue
+    {
+        get => _minValue;
+        set
+        {
+            if (EqualityComparer<float>.Default.Equals(_minValue, value)) return;
+            _minValue = value;
+            LayoutChanged();
+        }
+    }
+
+    private float _maxValue = 1f;
+    public float MaxValue
+    {
+        get => _maxValue;
+        set
+        {
+            if (EqualityComparer<float>.Default.Equals(_maxValue, value)) return;
+            _maxValue = value;
+            LayoutChanged();
+        }
+    }
     public bool WholeNumbers { get; set; }
 
     /// <summary>Raised with the new value whenever it changes.</summary>
@@ -192,20 +323,41 @@ public sealed class Slider : Selectable
             if (WholeNumbers) v = MathF.Round(v);
             if (v == _value) return;
             _value = v;
+            LayoutChanged();
             OnValueChanged.Invoke(v);
         }
     }
 
     /// <summary>Sets the value without raising the event (scene set-up).</summary>
-    public void SetValueWithoutNotify(float v) => _value = Math.Clamp(v, MinValue, MaxValue);
+    public void SetValueWithoutNotify(float v)
+    {
+        _value = Math.Clamp(v, MinValue, MaxValue);
+        LayoutChanged();
+    }
 
     public float NormalizedValue => MaxValue > MinValue ? (_value - MinValue) / (MaxValue - MinValue) : 0f;
 
     /// <summary>Optional image whose fill amount the layout keeps at <see cref="NormalizedValue"/>.</summary>
-    public Image? FillImage { get; set; }
+    public Image? FillImage
+    {
+        get => _fillImage;
+        set
+        {
+            _fillImage = value;
+            LayoutChanged();
+        }
+    }
 
     /// <summary>Optional knob whose horizontal anchors the layout keeps at <see cref="NormalizedValue"/>.</summary>
-    public UIRect? Handle { get; set; }
+    public UIRect? Handle
+    {
+        get => _handle;
+        set
+        {
+            _handle = value;
+            LayoutChanged();
+        }
+    }
 
     /// <summary>Sets the value from a point across the slider's rectangle, as a pointer does.</summary>
     public void SetFromScreenX(float x)
@@ -230,14 +382,29 @@ public sealed class Toggle : Selectable
         {
             if (_on == value) return;
             _on = value;
+            LayoutChanged();
             OnValueChanged.Invoke(value);
         }
     }
 
-    public void SetIsOnWithoutNotify(bool v) => _on = v;
+    public void SetIsOnWithoutNotify(bool v)
+    {
+        _on = v;
+        LayoutChanged();
+    }
 
     /// <summary>Optional mark the layout shows only while <see cref="IsOn"/>.</summary>
-    public Graphic? Checkmark { get; set; }
+    public Graphic? Checkmark
+    {
+        get => _checkmark;
+        set
+        {
+            _checkmark = value;
+            LayoutChanged();
+        }
+    }
+
+    private Graphic? _checkmark;
 }
 
 public enum LayoutDirection
@@ -253,13 +420,66 @@ public enum LayoutDirection
 /// </summary>
 public sealed class ScrollList : Component
 {
-    public LayoutDirection Direction { get; set; } = LayoutDirection.Vertical;
-    public Vector2 CellSize { get; set; } = new(400f, 80f);
-    public Vector2 Spacing { get; set; } = new(8f, 8f);
-    public float Padding { get; set; } = 8f;
+    private LayoutDirection _direction = LayoutDirection.Vertical;
+    public LayoutDirection Direction
+    {
+        get => _direction;
+        set
+        {
+            if (EqualityComparer<LayoutDirection>.Default.Equals(_direction, value)) return;
+            _direction = value;
+            LayoutChanged();
+        }
+    }
+
+    private Vector2 _cellSize = new(400f, 80f);
+    public Vector2 CellSize
+    {
+        get => _cellSize;
+        set
+        {
+            if (EqualityComparer<Vector2>.Default.Equals(_cellSize, value)) return;
+            _cellSize = value;
+            LayoutChanged();
+        }
+    }
+
+    private Vector2 _spacing = new(8f, 8f);
+    public Vector2 Spacing
+    {
+        get => _spacing;
+        set
+        {
+            if (EqualityComparer<Vector2>.Default.Equals(_spacing, value)) return;
+            _spacing = value;
+            LayoutChanged();
+        }
+    }
+
+    private float _padding = 8f;
+    public float Padding
+    {
+        get => _padding;
+        set
+        {
+            if (EqualityComparer<float>.Default.Equals(_padding, value)) return;
+            _padding = value;
+            LayoutChanged();
+        }
+    }
 
     /// <summary>Scroll offset in reference pixels from the top, clamped to the content.</summary>
-    public float ScrollOffset { get; set; }
+    private float _scrollOffset;
+    public float ScrollOffset
+    {
+        get => _scrollOffset;
+        set
+        {
+            if (EqualityComparer<float>.Default.Equals(_scrollOffset, value)) return;
+            _scrollOffset = value;
+            LayoutChanged();
+        }
+    }
 
     /// <summary>Content height in reference pixels as of the last layout.</summary>
     public float ContentHeight { get; internal set; }

@@ -85,8 +85,9 @@ public sealed partial class GameManager : Behaviour
     /// <summary>Number of the current task, 1 to 8; 0 until one is assigned.</summary>
     internal int CurrentTask;
 
-    /// <summary>At most this many spawned animals are alive at once.</summary>
-    private const int MaxSpawned = 6;
+    /// <summary>At most this many spawned animals are alive at once (only the crowd benchmark
+    /// raises it).</summary>
+    internal int MaxSpawned = 6;
 
     private AudioSource? _ambience;
     private bool _skyMissingLogged;

@@ -3,10 +3,11 @@ namespace ApexHunt.Platform;
 /// <summary>A top-down map in a HUD corner that follows its target, with the player's icon in the
 /// middle and a marker per wild animal.</summary>
 /// <remarks>
-/// The map picture is a window cut each frame out of <see cref="WorldMap"/> (a north-up picture of
-/// the whole map) into a small round texture shown by <see cref="MapImage"/>; markers are images
-/// under <see cref="MarkerLayer"/> placed by their animals' positions relative to the target.
-/// Nothing is allocated per frame: the view texture and the marker list are reused.
+/// The map picture is <see cref="WorldMap"/> (a north-up picture of the whole map, made once);
+/// each frame only the window of it around the target moves, and the renderer shows that window
+/// under a round mask (<see cref="RoundWindow"/>), so nothing is repainted. Markers are images
+/// under <see cref="MarkerLayer"/> placed by their animals' positions relative to the target,
+/// each keeping its own colour and size. Nothing is allocated per frame.
 /// </remarks>
 public sealed class MiniMap : Behaviour
 {
@@ -47,22 +48,22 @@ public sealed class MiniMap : Behaviour
 
     public float MarkerSize = 14f;
 
-    /// <summary>Side of the view texture in pixels.</summary>
-    public int ViewPixels = 128;
+    /// <summary>Shown where the window reaches past the edge of the world.</summary>
+    public Color OutsideColor = new(40 / 255f, 46 / 255f, 40 / 255f);
 
     private readonly List<MiniMapMarker> _markers = new();
-    private Texture2D? _view;
-    private Vector3 _lastCentre = new(float.NaN);
 
     /// <summary>Markers currently shown on this map.</summary>
     public int MarkerCount => _markers.Count;
 
-    /// <summary>The view texture (made on first use).</summary>
-    public Texture2D View => _view ??= MakeView();
+    /// <summary>The markers shown, in the order they joined (for whoever draws extra marks on them).</summary>
+    public IReadOnlyList<MiniMapMarker> Markers => _markers;
 
     protected override void Awake()
     {
-        if (MapImage is not null) MapImage.Sprite = new Sprite(View, "MiniMapView");
+        if (MapImage is null) return;
+        if (WorldMap is not null) MapImage.Sprite = new Sprite(WorldMap, "MiniMapWorld");
+        else MapImage.Color = new Color(70 / 255f, 110 / 255f, 60 / 255f, MapImage.Color.A);
     }
 
     internal void Register(MiniMapMarker marker)
@@ -108,70 +109,20 @@ public sealed class MiniMap : Behaviour
             if (marker.IconImage is not null) marker.IconImage.Enabled = inside;
         }
 
-        // Redraw the ground only when the target has moved a visible amount.
-        float texel = 2f * ViewRadius / ViewPixels;
-        if (float.IsNaN(_lastCentre.X) || MathUtil.FlatDistance(centre, _lastCentre) >= texel * 0.5f)
-        {
-            _lastCentre = centre;
-            DrawView(centre);
-        }
+        if (MapImage is not null && WorldMap is not null) MapImage.Window = WindowAt(centre);
     }
 
-    private Texture2D MakeView()
+    /// <summary>The part of <see cref="WorldMap"/>, in its pixels, that the round map shows
+    /// around <paramref name="centre"/> (north up).</summary>
+    public RoundWindow WindowAt(Vector3 centre)
     {
-        var tex = new Texture2D(Math.Max(8, ViewPixels), Math.Max(8, ViewPixels), name: "MiniMapView");
-        return tex;
-    }
-
-    private void DrawView(Vector3 centre)
-    {
-        var view = View;
-        var px = view.Pixels;
-        int n = view.Width;
         var src = WorldMap;
-        float half = n * 0.5f;
-        float unitsPerPixel = 2f * ViewRadius / n;
-        for (int y = 0; y < n; y++)
-        {
-            float dy = y + 0.5f - half;
-            float wz = centre.Z - dy * unitsPerPixel;
-            for (int x = 0; x < n; x++)
-            {
-                float dx = x + 0.5f - half;
-                float r = MathF.Sqrt(dx * dx + dy * dy);
-                // A soft round edge; the frame around the map covers the rim.
-                float alpha = Math.Clamp(half - r, 0f, 1f);
-                int o = (y * n + x) * 4;
-                if (alpha <= 0f)
-                {
-                    px[o + 3] = 0;
-                    continue;
-                }
-                float wx = centre.X + dx * unitsPerPixel;
-                if (src is not null)
-                {
-                    int sx = (int)((wx - WorldMin.X) / WorldSize * src.Width);
-                    int sy = (int)((WorldMin.Y + WorldSize - wz) / WorldSize * src.Height);
-                    if ((uint)sx < (uint)src.Width && (uint)sy < (uint)src.Height)
-                    {
-                        int so = (sy * src.Width + sx) * 4;
-                        px[o] = src.Pixels[so];
-                        px[o + 1] = src.Pixels[so + 1];
-                        px[o + 2] = src.Pixels[so + 2];
-                    }
-                    else
-                    {
-                        px[o] = 40; px[o + 1] = 46; px[o + 2] = 40;
-                    }
-                }
-                else
-                {
-                    px[o] = 70; px[o + 1] = 110; px[o + 2] = 60;
-                }
-                px[o + 3] = (byte)(alpha * 255f);
-            }
-        }
-        view.Apply();
+        float w = src?.Width ?? 1, h = src?.Height ?? 1;
+        float size = MathF.Max(WorldSize, 1e-3f);
+        float cx = (centre.X - WorldMin.X) / size * w;
+        float cy = (WorldMin.Y + size - centre.Z) / size * h;
+        float rx = ViewRadius / size * w, ry = ViewRadius / size * h;
+        return new RoundWindow(new RectF(cx - rx, cy - ry, 2f * rx, 2f * ry), OutsideColor);
     }
 }
 

@@ -1,3 +1,5 @@
+using ApexHunt.Content.Models;
+using ApexHunt.Content.Sound;
 using ApexHunt.Content.Sprites;
 using ApexHunt.Hunt;
 using ApexHunt.Platform;
@@ -26,6 +28,49 @@ public static partial class HuntScene
             lock (LayoutGate) return _layout ??= MapLayout.Create();
         }
     }
+
+    /// <summary>Starts making, on a worker, what every hunt shares and keeps for the process:
+    /// the map layout, the ground, water, prop and animal meshes, the minimap picture, the HUD
+    /// icons and the synthesised sounds. The hunt's builder takes
+    /// them from there (waiting for any still in the making) instead of making them in its
+    /// first frame.</summary>
+    public static Task Prepare() => Task.Run(() =>
+    {
+        try
+        {
+            var sounds = SoundBank.Prepare();
+            var layout = Layout;
+            GroundMeshes(layout);
+            WaterMesh(layout);
+            MiniMapPicture(layout);
+            for (int kind = 0; kind < 3; kind++)
+            {
+                PropModels.Tree(kind);
+                PropModels.TreeLod(kind);
+                PropModels.Rock(kind);
+                PropModels.RockLod(kind);
+            }
+            for (int kind = 0; kind < 2; kind++)
+            {
+                PropModels.GrassTuft(kind);
+                PropModels.Bush(kind);
+                PropModels.BushLod(kind);
+            }
+            foreach (var species in WildSpecies) AnimalModels.Meshes(species);
+            for (int i = 0; i < PredatorModels.Count; i++)
+            {
+                PredatorModels.Meshes(i);
+                PredatorModels.Icon(i);
+            }
+            HudIcons.Get("disc");
+            sounds.Wait();
+        }
+        catch (Exception)
+        {
+            // Whatever failed here fails again on the main thread when the hunt asks for it,
+            // where it is logged; the worker has no log of its own.
+        }
+    });
 
     /// <summary>Builds the scene into the engine that is loading it.</summary>
     public static void Build(Scene scene)

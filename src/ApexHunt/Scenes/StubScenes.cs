@@ -30,7 +30,13 @@ public static class StubScenes
     }
 
     /// <summary>Loads the hunt; only this scene knows the hunt scene's name.</summary>
-    public static void BuildGameLoading(Scene scene) => LoadingScreen(scene, "Hunt");
+    public static void BuildGameLoading(Scene scene)
+    {
+        // The second this screen waits makes the hunt's sounds and map on a worker, so the
+        // hunt's first frame only builds objects.
+        HuntScene.Prepare();
+        LoadingScreen(scene, "Hunt");
+    }
 
     public static void BuildMenuLoading(Scene scene) => LoadingScreen(scene, "Menu");
 

@@ -129,6 +129,37 @@ public sealed class TriggerContactTests
         Assert.Equal(0, scene.World.ContactCount);
     }
 
+    [Fact]
+    public void Unmoved_colliders_cost_a_step_no_shape_tests()
+    {
+        // The same walk through the zone, once alone and once among 400 rocks, some of them
+        // inside the zone: after the first step the rocks add no test and their contacts hold.
+        long Walk(int rocks, out List<string> events)
+        {
+            var (scene, _, zoneLog, walker, _) = Setup();
+            for (int i = 0; i < rocks; i++)
+                scene.Sphere("rock", new Vector3(i % 20 - 10f, 0f, i / 20 - 10f) * 1.5f, 0.4f);
+            scene.Steps(2);
+            long before = scene.World.ShapeTestCount;
+            for (int i = 0; i < 40; i++)
+            {
+                walker.Transform.Position = new Vector3(10f - i * 0.5f, 0f, 0.3f);
+                scene.Steps(1);
+            }
+            events = zoneLog.Events;
+            return scene.World.ShapeTestCount - before;
+        }
+
+        long alone = Walk(0, out var aloneEvents);
+        long among = Walk(400, out var amongEvents);
+
+        Assert.Equal(alone, among);
+        Assert.Equal(new[] { "enter walker", "exit walker" }, aloneEvents);
+        Assert.Contains("enter rock", amongEvents);
+        Assert.DoesNotContain("exit rock", amongEvents);
+        Assert.Equal(aloneEvents, amongEvents.Where(e => e.EndsWith("walker", StringComparison.Ordinal)));
+    }
+
     private sealed class DisableOnEnter : Component
     {
         public Collider? Target;

@@ -63,4 +63,21 @@ public sealed class SoundBankTests
             made[path] = MemoryMarshal.AsBytes(host.Engine.Resources.Load<AudioClip>(path)!.Samples.AsSpan()).ToArray();
         return made;
     }
+
+    [Fact]
+    public async Task A_sound_is_made_once_and_shared_by_every_engine_and_the_worker()
+    {
+        await SoundBank.Prepare();
+        var first = new HeadlessHost();
+        var second = new HeadlessHost();
+        SoundBank.Register(first.Engine.Resources);
+        SoundBank.Register(second.Engine.Resources);
+        foreach (string path in AllPaths)
+        {
+            var a = first.Engine.Resources.Load<AudioClip>(path)!;
+            var b = second.Engine.Resources.Load<AudioClip>(path)!;
+            Assert.Same(a.Samples, b.Samples);
+        }
+        Assert.True(SoundCache.IsReady("SFX/Roar", 7u));
+    }
 }

@@ -104,6 +104,8 @@ public sealed class DesktopSmokeTests : IDisposable
         var (code, output) = DesktopRun.Run(true, "--scene", "Sandbox", "--frames", "90", "--fps", "0", "--screenshot", shot, "--data-dir", _dir, "--seed", "3");
         Assert.True(code == 0, $"exit code {code}:\n{output}");
         Assert.Contains("Ran 90 frames at 1280x720", output);
+        // Measured frame lengths of steady play: the scene's first frame (its build) is left out.
+        Assert.Matches(@"p50 [0-9.]+ ms, p99 [0-9.]+ ms, slowest frame [0-9.]+ ms \(frame [0-9]+\) over 88 frames \(1 scene's first frame left out\)", output);
         // The renderer keeps to its no-allocation rule once the first uploads are done.
         Assert.Contains("and 0 B in drawing.", output);
         Assert.Contains("Ran 90 frames", File.ReadAllText(Path.Combine(_dir, "log.txt")));

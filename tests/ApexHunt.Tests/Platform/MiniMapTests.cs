@@ -44,7 +44,6 @@ public class MiniMapTests
                 ViewRadius = 20f,
                 RadiusPixels = 80f,
                 MarkerLayer = layer.Transform,
-                ViewPixels = 64,
             });
         }));
         rig.Host.Load("Map");
@@ -116,17 +115,22 @@ public class MiniMapTests
         var rig = Make();
         rig.Player.Position = new Vector3(-10f, 0f, 0f);
         rig.Host.Step();
-        var view = rig.Map.View;
-        Assert.Equal(view, rig.Map.MapImage!.Sprite!.Texture);
-        int n = view.Width;
-        // West of the target is the red half; 15 units east (x = 5) is blue; corners are outside the round map.
-        Assert.Equal(new Color(1f, 0f, 0f), view.GetPixel(n / 2 - 8, n / 2));
-        Assert.Equal(new Color(0f, 0f, 1f), view.GetPixel(n / 2 + 24, n / 2));
-        Assert.Equal(0f, view.GetPixel(0, 0).A);
+        var image = rig.Map.MapImage!;
+        var world = rig.Map.WorldMap!;
+        Assert.Same(world, image.Sprite!.Texture);
+        var window = image.Window!.Value;
+        // The view spans 40 units around the target: west of it is the red half; 15 units east
+        // (x = 5) is blue; corners are outside the round map.
+        Assert.Equal(new Color(1f, 0f, 0f), window.At(world, 0.5f - 0.125f, 0.5f));
+        Assert.Equal(new Color(0f, 0f, 1f), window.At(world, 0.5f + 0.375f, 0.5f));
+        Assert.Equal(0f, window.At(world, 0.02f, 0.02f).A);
 
-        rig.Player.Position = new Vector3(30f, 0f, 0f);
+        rig.Player.Position = new Vector3(40f, 0f, 0f);
         rig.Host.Step();
-        Assert.Equal(new Color(0f, 0f, 1f), view.GetPixel(n / 2, n / 2));
+        window = image.Window!.Value;
+        Assert.Equal(new Color(0f, 0f, 1f), window.At(world, 0.5f, 0.5f));
+        // 20 units east of x = 40 is past the world's edge.
+        Assert.Equal(rig.Map.OutsideColor, window.At(world, 0.99f, 0.5f));
     }
 
     [Fact]

@@ -3,7 +3,8 @@ using ApexHunt.Engine.Audio;
 namespace ApexHunt.Content.Sound;
 
 /// <summary>
-/// Every sound the game plays, synthesised on first load and registered by resource path:
+/// Every sound the game plays, synthesised once per process (see <see cref="SoundCache"/>) and
+/// registered by resource path:
 /// "SFX/Jump" (the UI click), "SFX/Roar", "SFX/Attack/0" and "/1", a death cry per species at
 /// "SFX/DeathSFX" + name, the predator's "SFX/DeathSFX/Lioness", the jungle ambiences
 /// "SFX/jungle1" to "SFX/jungle3", the rain loop and the background music.
@@ -29,33 +30,49 @@ public static class SoundBank
         ("Lioness", 150f, 1.3f, 0.7f),
     };
 
-    public static void Register(ResourceRegistry resources)
+    public static void Register(ResourceRegistry resources) => Recipes(resources.RegisterFactory);
+
+    /// <summary>Makes every sound on a worker thread, so the hunt that follows finds them made; a
+    /// sound asked for before the worker reaches it is made by whoever asks first.</summary>
+    public static Task Prepare() => Task.Run(() =>
     {
-        resources.RegisterFactory("SFX/Jump", () => Clip("SFX/Jump", Click()));
-        resources.RegisterFactory("SFX/Roar", () => Clip("SFX/Roar", Roar(1.6f, 110f, 7u)));
-        resources.RegisterFactory("SFX/Attack/0", () => Clip("SFX/Attack/0", Swipe(11u, 140f)));
-        resources.RegisterFactory("SFX/Attack/1", () => Clip("SFX/Attack/1", Swipe(23u, 175f)));
+        var makers = new List<Func<object>>();
+        Recipes((_, make) => makers.Add(make));
+        foreach (var make in makers) make();
+    });
+
+    /// <summary>Hands each sound's path and maker to <paramref name="add"/>. Each maker goes
+    /// through <see cref="SoundCache"/> under its path and seed.</summary>
+    private static void Recipes(Action<string, Func<object>> add)
+    {
+        add("SFX/Jump", () => Clip("SFX/Jump", 0u, Click));
+        add("SFX/Roar", () => Clip("SFX/Roar", 7u, () => Roar(1.6f, 110f, 7u)));
+        add("SFX/Attack/0", () => Clip("SFX/Attack/0", 11u, () => Swipe(11u, 140f)));
+        add("SFX/Attack/1", () => Clip("SFX/Attack/1", 23u, () => Swipe(23u, 175f)));
         foreach (var (name, pitch, length, growl) in Cries)
         {
             string path = "SFX/DeathSFX" + name;
             uint seed = CrySeed(path);
-            resources.RegisterFactory(path, () => Clip(path, Cry(pitch, length, growl, seed, name == "Elephant")));
+            add(path, () => Clip(path, seed, () => Cry(pitch, length, growl, seed, name == "Elephant")));
         }
-        resources.RegisterFactory("SFX/DeathSFX/Lioness", () => Clip("SFX/DeathSFX/Lioness", Roar(2.0f, 85f, 31u)));
+        add("SFX/DeathSFX/Lioness", () => Clip("SFX/DeathSFX/Lioness", 31u, () => Roar(2.0f, 85f, 31u)));
         for (int n = 1; n <= 3; n++)
         {
             int variant = n;
             string path = "SFX/jungle" + n;
-            resources.RegisterFactory(path, () => Clip(path, Jungle((uint)(variant * 7919), variant)));
+            uint seed = (uint)(variant * 7919);
+            add(path, () => Clip(path, seed, () => Jungle(seed, variant)));
         }
-        resources.RegisterFactory(RainPath, () => Clip(RainPath, Rain()));
-        resources.RegisterFactory(MusicPath, () => Clip(MusicPath, Music.Compose()));
+        add(RainPath, () => Clip(RainPath, 4242u, Rain));
+        add(MusicPath, () => Clip(MusicPath, 0u, Music.Compose));
     }
 
     /// <summary>Noise seed of the death cry at <paramref name="path"/>.</summary>
     internal static uint CrySeed(string path) => GameRandom.StableHash(path) | 1u;
 
-    private static AudioClip Clip(string name, float[] samples) => new(name, samples, Synth.Rate, 1);
+    /// <summary>A clip over the cached samples of the sound at <paramref name="path"/> made from
+    /// <paramref name="seed"/> (0 for sounds without noise).</summary>
+    private static AudioClip Clip(string path, uint seed, Func<float[]> make) => new(path, SoundCache.Get(path, seed, make), Synth.Rate, 1);
 
     /// <summary>A soft wooden tick with a quick downward chirp.</summary>
     internal static float[] Click()
