@@ -81,3 +81,37 @@ public sealed class InterstitialTests
         Assert.DoesNotContain("No Ad Found", rig.Lines);
     }
 }
+
+public sealed class HouseAdScreenTests
+{
+    [Theory]
+    [InlineData(ApexHunt.Engine.Platform.ScreenOrientation.Portrait, "PortraitAds")]
+    [InlineData(ApexHunt.Engine.Platform.ScreenOrientation.PortraitUpsideDown, "PortraitAds")]
+    [InlineData(ApexHunt.Engine.Platform.ScreenOrientation.AutoRotation, "PortraitAds")]
+    [InlineData(ApexHunt.Engine.Platform.ScreenOrientation.LandscapeLeft, "LandscapeAds")]
+    [InlineData(ApexHunt.Engine.Platform.ScreenOrientation.LandscapeRight, "LandscapeAds")]
+    public void The_house_ad_screen_follows_the_orientation_and_gets_the_protocol_before_it_loads(ApexHunt.Engine.Platform.ScreenOrientation orientation, string asset)
+    {
+        using var rig = new AdsRig(beforeStart: e => ((ApexHunt.Engine.Platform.FakePlatform)e.Platform).Orientation = orientation).Answered();
+        var houseAd = rig.HouseAd!;
+        Assert.Equal(asset, houseAd.GameObject.Name);
+        Assert.Equal(1, houseAd.Loads);
+        Assert.Same(rig.Ads.Protocol, houseAd.Protocol);
+        Assert.Same(rig.Ads.Protocol, rig.CrossPromotion!.Protocol);
+        Assert.Equal(rig.Server!.Host + "/velto_ads/veltoads.php", houseAd.Protocol!.HouseAdUrl);
+    }
+
+    [Fact]
+    public void Show_and_hide_of_the_promotion_icon_reach_it_only_while_cross_promotion_is_on()
+    {
+        using var on = new AdsRig(reply: "No").Answered();
+        on.Ads.ShowCP();
+        on.Ads.HideCP();
+        Assert.Equal((1, 1), (on.CrossPromotion!.Shown, on.CrossPromotion.Hidden));
+
+        using var off = new AdsRig(c => c.AllowCP = CrossPromotion.No, reply: "No").Answered();
+        off.Ads.ShowCP();
+        off.Ads.HideCP();
+        Assert.Null(off.CrossPromotion);
+    }
+}

@@ -104,3 +104,18 @@ public sealed class RewardedTests
         Assert.False(rig.Ads.isRewardedVideoAvailable());
     }
 }
+
+public sealed class RewardedAvailabilityTests
+{
+    [Theory]
+    [InlineData(LoadAdmob.Yes, 0f, true)]   // the rewarded object counts before it has loaded
+    [InlineData(LoadAdmob.No, 0f, false)]
+    [InlineData(LoadAdmob.No, 1f, true)]    // the video network's rewarded placement is ready
+    public void Some_rewarded_format_is_offered_by_the_objects_that_exist_and_the_video_placement(LoadAdmob admob, float videoFill, bool available)
+    {
+        using var rig = new AdsRig(c => c.useAdmob = admob, network: new ApexHunt.Platform.AdNetwork.AdNetworkOptions { LoadLatency = 60f },
+            video: new VideoNetworkOptions { Fill = videoFill }).Answered();
+        rig.Wait(2f);
+        Assert.Equal(available, rig.Ads.isRewardedVideoAvailable());
+    }
+}
