@@ -8,5 +8,5 @@ public sealed partial class Engine
 
     /// <summary>The HTTP client, made on first use; its replies reach the main thread through
     /// <see cref="MainThread"/>.</summary>
-    public HttpSystem Http => _http ??= AddSystem(new HttpSystem(MainThread));
+    public HttpSystem Http => _http ??= AddSystem(new HttpSystem(MainThread, Clock));
 }

@@ -18,11 +18,14 @@ public sealed class HttpSystem : IEngineSystem, IDisposable
 
     private readonly HttpClient _client;
     private readonly MainThreadQueue _mainThread;
+    private readonly GameClock _clock;
+    private readonly List<WebRequest> _waiting = new();
     private int _inFlight;
 
-    public HttpSystem(MainThreadQueue mainThread, HttpMessageHandler? handler = null)
+    public HttpSystem(MainThreadQueue mainThread, GameClock clock, HttpMessageHandler? handler = null)
     {
         _mainThread = mainThread;
+        _clock = clock;
         handler ??= new SocketsHttpHandler
         {
             // Connections are re-checked now and then so a changed network is noticed.
@@ -46,6 +49,24 @@ public sealed class HttpSystem : IEngineSystem, IDisposable
 
     public void Dispose() => _client.Dispose();
 
+    /// <summary>Ends every request whose time limit has passed in the engine's unscaled time, so
+    /// a host (or a test) that steps time decides when a silent server has waited too long.
+    /// Replies that came in this frame were published just before, and are not timed out.</summary>
+    void IEngineSystem.OnBeforeTasks()
+    {
+        if (_waiting.Count == 0) return;
+        double now = _clock.UnscaledTimeAsDouble;
+        for (int i = _waiting.Count - 1; i >= 0; i--)
+        {
+            var request = _waiting[i];
+            bool over = !request.IsDone && !request.IsDisposed && request.Timeout > 0f && float.IsFinite(request.Timeout) && now - request.SentAt >= request.Timeout;
+            if (over) request.TimeOut();
+            if (!over && !request.IsDone && !request.IsDisposed) continue;
+            _waiting[i] = _waiting[^1];
+            _waiting.RemoveAt(_waiting.Count - 1);
+        }
+    }
+
     private sealed record Finished(HttpSystem Http, WebRequest Request, WebReply Reply)
     {
         public void Publish()
@@ -58,6 +79,8 @@ public sealed class HttpSystem : IEngineSystem, IDisposable
     internal void Start(WebRequest request, Uri uri, byte[]? body, CancellationToken abandon)
     {
         Interlocked.Increment(ref _inFlight);
+        request.SentAt = _clock.UnscaledTimeAsDouble;
+        _waiting.Add(request);
         var method = request.Method == "POST" ? HttpMethod.Post : HttpMethod.Get;
         float timeout = request.Timeout;
         int maxBytes = request.MaxBytes;
@@ -81,7 +104,9 @@ public sealed class HttpSystem : IEngineSystem, IDisposable
     private async Task<WebReply> Exchange(HttpMethod method, Uri uri, byte[]? body, WebRequestKind kind, int maxBytes, float timeout, CancellationToken abandon)
     {
         using var limit = CancellationTokenSource.CreateLinkedTokenSource(abandon);
-        if (timeout > 0f && float.IsFinite(timeout)) limit.CancelAfter(TimeSpan.FromSeconds(timeout));
+        // The limit is kept in engine time (OnBeforeTasks); this wall-clock net only ends an
+        // exchange that nobody steps the engine for any more.
+        if (timeout > 0f && float.IsFinite(timeout)) limit.CancelAfter(TimeSpan.FromSeconds(timeout * 2.0 + 10.0));
         try
         {
             using var message = new HttpRequestMessage(method, uri);

@@ -59,9 +59,12 @@ public sealed class WebRequest : IDisposable
     public string Url { get; }
     public WebRequestKind Kind { get; }
 
-    /// <summary>Time limit of the whole exchange in seconds, body included; zero or less means
-    /// none.</summary>
+    /// <summary>Time limit of the whole exchange in seconds of the engine's unscaled time (real
+    /// time on the desktop), body included; zero or less means none.</summary>
     public float Timeout { get; set; } = 15f;
+
+    /// <summary>Unscaled engine time at which the exchange was started.</summary>
+    internal double SentAt;
 
     public WebResult Result { get; private set; }
     public string Error { get; private set; } = "";
@@ -123,6 +126,13 @@ public sealed class WebRequest : IDisposable
     {
         if (_disposed) return;
         _disposed = true;
+        _abandon.Cancel();
+    }
+
+    /// <summary>Ends the exchange as timed out and lets the background one go; main thread.</summary>
+    internal void TimeOut()
+    {
+        Publish(new WebReply(WebResult.ConnectionError, "Request timeout", 0, "", null));
         _abandon.Cancel();
     }
 

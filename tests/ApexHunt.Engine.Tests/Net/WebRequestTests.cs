@@ -108,8 +108,15 @@ public sealed class WebRequestTests
         using var request = WebRequest.Get(server.Url("/slow"));
         request.Timeout = 0.5f;
         request.SendWebRequest();
-        Pump(request);
+        Assert.True(server.RequestArrived.Wait(TimeSpan.FromSeconds(20)));
 
+        // The limit runs in unscaled engine time, paused or not: 0.4 s of frames leave it
+        // waiting, the fifth tenth ends it.
+        _host.Engine.Clock.TimeScale = 0.001f;
+        _host.Step(4, 0.1f);
+        Assert.False(request.IsDone);
+        _host.Step(1, 0.1f);
+        Assert.True(request.IsDone);
         Assert.Equal(WebResult.ConnectionError, request.Result);
         Assert.Equal("Request timeout", request.Error);
         Assert.Equal("", request.Text);

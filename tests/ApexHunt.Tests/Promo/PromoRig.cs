@@ -38,6 +38,18 @@ public sealed class PromoRig : IDisposable
         return request;
     }
 
+    /// <summary>Sends the request once the server has it and steps tenths of a second of engine
+    /// time without waiting, for servers that never answer: the request's own time limit ends it.</summary>
+    public WebRequest SendAndStep(WebRequest request, LoopbackHttpServer server)
+    {
+        int before = server.Received.Count;
+        request.SendWebRequest();
+        for (int i = 0; i < 2000 && server.Received.Count == before && !request.IsDone; i++) Host.Engine.MainThread.WaitForWork(TimeSpan.FromMilliseconds(10));
+        for (int i = 0; i < 600 && !request.IsDone; i++) Host.Step(1, 0.1f);
+        Assert.True(request.IsDone, $"{request.Url} not done");
+        return request;
+    }
+
     public void Pump(Func<bool> done, int maxFrames = 60)
     {
         for (int i = 0; i < maxFrames && !done(); i++)

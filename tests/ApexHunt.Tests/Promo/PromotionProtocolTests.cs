@@ -3,6 +3,7 @@ using ApexHunt.Engine.Imaging;
 using ApexHunt.Engine.Net;
 using ApexHunt.Promo;
 using ApexHunt.Promo.Demo;
+using WebRequest = ApexHunt.Engine.Net.WebRequest;
 
 namespace ApexHunt.Tests.Promo;
 
@@ -158,16 +159,17 @@ public sealed class PromotionProtocolTests : IDisposable
         });
         string host = how == "refused" ? PromoRig.RefusingHost() : server.Host;
         var p = new PromotionProtocol(host, host, PromoRig.SecretKey, PromoRig.OwnId) { RequestTimeout = 0.5f };
+        WebRequest Send(WebRequest r) => how == "silent" ? _rig.SendAndStep(r, server) : _rig.Send(r);
 
-        using var status = _rig.Send(p.AdsStatus());
+        using var status = Send(p.AdsStatus());
         Assert.Null(PromotionProtocol.ReadAdsStatus(status));
-        using var promotion = _rig.Send(p.PromotionRequest("", "", "", platform.Android, "", ""));
+        using var promotion = Send(p.PromotionRequest("", "", "", platform.Android, "", ""));
         Assert.False(PromotionProtocol.TryReadPromotion(promotion, out _));
-        using var click = _rig.Send(p.ClickUpdate());
+        using var click = Send(p.ClickUpdate());
         Assert.False(PromotionProtocol.ReadClickUpdate(click));
-        using var details = _rig.Send(p.HouseAdDetails());
-        Assert.Null(PromotionProtocol.ReadHouseAdDetails(details)!);
-        using var geo = _rig.Send(p.Geolocation());
+        using var details = Send(p.HouseAdDetails());
+        Assert.Null(PromotionProtocol.ReadHouseAdDetails(details));
+        using var geo = Send(p.Geolocation());
         Assert.Null(PromotionProtocol.ReadGeolocation(geo));
 
         string error = status.Error;

@@ -50,7 +50,11 @@ public sealed class LoopbackHttpServer : IDisposable
 
     public string Url(string path) => Host + path;
 
-    /// <summary>Every request read in full, in arrival order.</summary>
+    /// <summary>Most requests kept in <see cref="Received"/>; older ones are let go, so a demo
+    /// server left running for hours holds no more.</summary>
+    public const int KeptRequests = 1000;
+
+    /// <summary>Every request read in full, in arrival order (the last <see cref="KeptRequests"/>).</summary>
     public ConcurrentQueue<LoopbackRequest> Received { get; } = new();
 
     /// <summary>A complete reply with Content-Length and Connection: close.</summary>
@@ -112,6 +116,7 @@ public sealed class LoopbackHttpServer : IDisposable
                 }
                 if (request is null) return;
                 Received.Enqueue(request);
+                while (Received.Count > KeptRequests) Received.TryDequeue(out _);
                 await _handler(request, stream, _stop.Token).ConfigureAwait(false);
             }
             catch (Exception ex) when (ex is IOException or OperationCanceledException or SocketException or ObjectDisposedException)
@@ -158,6 +163,7 @@ public sealed class LoopbackHttpServer : IDisposable
     {
         200 => "OK",
         400 => "Bad Request",
+        401 => "Unauthorized",
         404 => "Not Found",
         405 => "Method Not Allowed",
         411 => "Length Required",
