@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime.InteropServices;
 using ApexHunt.Desktop.Rendering;
 using ApexHunt.Desktop.UI;
 using ApexHunt.Engine;
@@ -35,6 +36,8 @@ public sealed class DesktopHost : IDisposable
     private int _drawErrors;
     private readonly ThreadedAdScheduler _adThread;
     private DemoServices? _demo;
+    private bool _screenshotFailed;
+    private volatile string? _stopSignal;
 
     public DesktopHost(DesktopOptions options)
     {
@@ -92,6 +95,12 @@ public sealed class DesktopHost : IDisposable
             }
             _input = new InputFeed(_script);
         }
+        if (!DisplayProbe.HasDisplay())
+        {
+            // One plain line: the window library would fail to start and then crash the process.
+            Console.Error.WriteLine(DisplayProbe.NoDisplay);
+            return 1;
+        }
         if (!OpenWindow()) return 1;
         _audio = AudioBackendFactory.Create();
         if (_audio is not null) Engine.Audio.Backend = _audio;
@@ -101,8 +110,27 @@ public sealed class DesktopHost : IDisposable
         Engine.Input.ScreenWidth = Raylib.GetRenderWidth();
         Engine.Input.ScreenHeight = Raylib.GetRenderHeight();
         if (!Engine.Scenes.LoadNow(scene)) return 1;
-        Loop();
-        return 0;
+        // A session logging out (SIGTERM) or Ctrl+C (SIGINT) ends the loop after the frame in
+        // hand, so progress is saved and the closing lines are written as on a normal quit.
+        using (PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnStopSignal))
+        using (PosixSignalRegistration.Create(PosixSignal.SIGINT, OnStopSignal))
+        {
+            Loop();
+        }
+        SavePendingProgress();
+        return _screenshotFailed ? 1 : 0;
+    }
+
+    private void OnStopSignal(PosixSignalContext context)
+    {
+        context.Cancel = true;
+        _stopSignal = context.Signal.ToString();
+    }
+
+    /// <summary>A last try for writes still waiting (a failing disk has already been reported).</summary>
+    private void SavePendingProgress()
+    {
+        if (Engine.Settings.HasUnsavedChanges) Engine.Settings.Save();
     }
 
     private string KnownScenes()
@@ -210,7 +238,7 @@ public sealed class DesktopHost : IDisposable
             frames++;
             bool sceneFirst = !ReferenceEquals(Engine.Scenes.ActiveScene, lastScene);
             lastScene = Engine.Scenes.ActiveScene;
-            bool last = Engine.QuitRequested || Raylib.WindowShouldClose() || (_options.Frames > 0 && frames >= _options.Frames);
+            bool last = Engine.QuitRequested || Raylib.WindowShouldClose() || (_options.Frames > 0 && frames >= _options.Frames) || _stopSignal is not null;
 
             long allocDrawn, drawn, sceneDrawn;
             Raylib.BeginDrawing();
@@ -218,7 +246,7 @@ public sealed class DesktopHost : IDisposable
             {
                 sceneDrawn = Draw(width, height);
                 allocDrawn = GC.GetAllocatedBytesForCurrentThread();
-                if (last && _options.Screenshot is { } path) SaveScreenshot(path);
+                if (last && _options.Screenshot is { } path) _screenshotFailed = !SaveScreenshot(path);
                 drawn = Stopwatch.GetTimestamp();
             }
             finally
@@ -233,6 +261,7 @@ public sealed class DesktopHost : IDisposable
             else if (!shot) stats.Add(frames, Raylib.GetFrameTime(), stepped - start, sceneDrawn - stepped, drawn - sceneDrawn, presented - drawn, allocStepped - allocStart, allocDrawn - allocStepped);
             if (last) break;
         }
+        if (_stopSignal is { } signal) Debug.Log($"Stopping on {signal}.");
         Debug.Log(stats.Summary(frames, Raylib.GetRenderWidth(), Raylib.GetRenderHeight(), _options.FixedFrameTime));
         Debug.Log($"The last frame drew {_scene!.DrawnMeshes} meshes in {_scene.DrawCalls} draw calls ({_scene.Triangles} triangles) and left {_scene.CulledMeshes} out of view.");
     }
@@ -257,7 +286,7 @@ public sealed class DesktopHost : IDisposable
         return sceneDrawn;
     }
 
-    private static void SaveScreenshot(string path)
+    private static bool SaveScreenshot(string path)
     {
         Rlgl.DrawRenderBatchActive();
         var image = Raylib.LoadImageFromScreen();
@@ -265,12 +294,18 @@ public sealed class DesktopHost : IDisposable
         {
             string? dir = Path.GetDirectoryName(path);
             if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-            if (Raylib.ExportImage(image, path)) Debug.Log($"Screenshot saved to {path}.");
-            else Debug.LogError($"Screenshot could not be written to {path}.");
+            if (Raylib.ExportImage(image, path) && File.Exists(path))
+            {
+                Debug.Log($"Screenshot saved to {path}.");
+                return true;
+            }
+            Debug.LogError($"Screenshot could not be written to {path}.");
+            return false;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
             Debug.LogError($"Screenshot could not be written to {path}: {ex.Message}");
+            return false;
         }
         finally
         {

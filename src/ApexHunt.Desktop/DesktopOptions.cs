@@ -11,6 +11,10 @@ public sealed class DesktopOptions
 {
     public const int MinimumWindowSize = 64;
 
+    /// <summary>Largest side asked of the window system; far larger sizes end in an X error or a
+    /// crash inside the window library instead of a clear refusal.</summary>
+    public const int MaximumWindowSize = 16384;
+
     public const string Usage =
         """
         Usage: ApexHunt.Desktop [options]
@@ -20,8 +24,8 @@ public sealed class DesktopOptions
           --seed N             seed of the game's random source
           --frames N           quit after N frames
           --screenshot FILE    save the last frame as a PNG before quitting
-          --width N            window width in pixels (default 1280)
-          --height N           window height in pixels (default 720)
+          --width N            window width in pixels (default 1280, at most 16384)
+          --height N           window height in pixels (default 720, at most 16384)
           --windowed           start in a window (default)
           --fullscreen         start full screen
           --fps N              frame cap overriding the game's target frame rate (0 = uncapped)
@@ -97,10 +101,10 @@ public sealed class DesktopOptions
                     if (o.TakeValue(args, ref i, arg) is { } file) o.Screenshot = Path.GetFullPath(file);
                     break;
                 case "--width":
-                    if (o.TakeInt(args, ref i, arg, MinimumWindowSize) is { } w) o.Width = w;
+                    if (o.TakeInt(args, ref i, arg, MinimumWindowSize, MaximumWindowSize) is { } w) o.Width = w;
                     break;
                 case "--height":
-                    if (o.TakeInt(args, ref i, arg, MinimumWindowSize) is { } h) o.Height = h;
+                    if (o.TakeInt(args, ref i, arg, MinimumWindowSize, MaximumWindowSize) is { } h) o.Height = h;
                     break;
                 case "--fps":
                     if (o.TakeInt(args, ref i, arg, 0) is { } fps) o.FrameRateOverride = fps;
@@ -176,14 +180,14 @@ public sealed class DesktopOptions
         return args[++i];
     }
 
-    private int? TakeInt(IReadOnlyList<string> args, ref int i, string option, int minimum)
+    private int? TakeInt(IReadOnlyList<string> args, ref int i, string option, int minimum, int maximum = int.MaxValue)
     {
         // Negative seeds are numbers, not options.
         if (i + 1 < args.Count && int.TryParse(args[i + 1], NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int value))
         {
             i++;
-            if (value >= minimum) return value;
-            Error = $"{option} must be at least {minimum}, got {value}.";
+            if (value >= minimum && value <= maximum) return value;
+            Error = value < minimum ? $"{option} must be at least {minimum}, got {value}." : $"{option} must be at most {maximum}, got {value}.";
             return null;
         }
         Error = i + 1 < args.Count && args[i + 1].Length > 0 ? $"{option} needs a whole number, got '{args[i + 1]}'." : $"{option} needs a value.";

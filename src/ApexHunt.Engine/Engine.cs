@@ -119,6 +119,23 @@ public sealed partial class Engine
     {
         BindMainThread();
         _current = this;
+        InFrame = true;
+        try
+        {
+            RunFrame(frameSeconds);
+        }
+        finally
+        {
+            InFrame = false;
+        }
+    }
+
+    /// <summary>True while <see cref="Step"/> runs; store saves asked for meanwhile wait for the
+    /// end of the frame.</summary>
+    public bool InFrame { get; private set; }
+
+    private void RunFrame(float frameSeconds)
+    {
         Clock.BeginFrame(frameSeconds);
 
         for (int i = 0; i < _systems.Count; i++) _systems[i].OnInput();
@@ -295,6 +312,8 @@ public sealed partial class Engine
         }
         for (int i = 0; i < _systems.Count; i++) _systems[i].OnEndOfFrame();
         Scenes.EndOfFrame();
+        // Last, so writes made by a scene's teardown and the next scene's wake join this save.
+        _settings?.SaveIfRequested();
     }
 
     // ---- Lifecycle ---------------------------------------------------------------------------

@@ -12,9 +12,17 @@ namespace ApexHunt.Engine.Imaging;
 /// </summary>
 public static class PngDecoder
 {
-    /// <summary>Side limit used when the caller gives none; keeps a hostile header from asking
-    /// for gigabytes.</summary>
-    public const int DefaultMaxSide = 16384;
+    /// <summary>Side limit used when the caller gives none. The game's own pictures are small; a
+    /// hostile header must not ask for gigabytes.</summary>
+    public const int DefaultMaxSide = 4096;
+
+    /// <summary>Pixel-count limit used when the caller gives none (16 Mpx, 64 MB of RGBA).</summary>
+    public const long DefaultMaxPixels = 16L * 1024 * 1024;
+
+    /// <summary>The most deflate can expand its input (258 bytes from about two bits), so image
+    /// data shorter than its scanlines over this is cut off and is refused before any buffer is
+    /// sized from the header.</summary>
+    private const int MaxInflateRatio = 1032;
 
     private const int HeaderBytes = 8 + 8 + 13 + 4;
 
@@ -32,27 +40,27 @@ public static class PngDecoder
     /// refuse an oversized picture before any pixel is inflated.</summary>
     public static PngHeader ReadHeader(ReadOnlySpan<byte> data)
     {
-        if (!IsPng(data)) throw new PngException(data.Length < 8 ? "Not a PNG image: too short for the signature." : "Not a PNG image: bad signature.");
-        if (data.Length < HeaderBytes) throw new PngException("PNG is truncated inside its header.");
+        if (!IsPng(data)) throw new PngException(PngErrorKind.Signature, data.Length < 8 ? "Not a PNG image: too short for the signature." : "Not a PNG image: bad signature.");
+        if (data.Length < HeaderBytes) throw new PngException(PngErrorKind.Truncated, "PNG is truncated inside its header.");
         int length = BinaryPrimitives.ReadInt32BigEndian(data[8..]);
-        if (length != 13 || !data.Slice(12, 4).SequenceEqual("IHDR"u8)) throw new PngException("PNG does not start with an IHDR chunk of 13 bytes.");
+        if (length != 13 || !data.Slice(12, 4).SequenceEqual("IHDR"u8)) throw new PngException(PngErrorKind.Header, "PNG does not start with an IHDR chunk of 13 bytes.");
         CheckCrc(data.Slice(12, 4 + 13), BinaryPrimitives.ReadUInt32BigEndian(data[29..]), "IHDR");
         var ihdr = data.Slice(16, 13);
         int width = BinaryPrimitives.ReadInt32BigEndian(ihdr);
         int height = BinaryPrimitives.ReadInt32BigEndian(ihdr[4..]);
         int depth = ihdr[8];
         byte colorType = ihdr[9];
-        if (width <= 0 || height <= 0) throw new PngException($"PNG has an invalid size {(uint)width}x{(uint)height}.");
-        if (ihdr[10] != 0 || ihdr[11] != 0) throw new PngException("PNG uses an unknown compression or filter method.");
-        if (ihdr[12] > 1) throw new PngException($"PNG uses an unknown interlace method {ihdr[12]}.");
+        if (width <= 0 || height <= 0) throw new PngException(PngErrorKind.Header, $"PNG has an invalid size {(uint)width}x{(uint)height}.");
+        if (ihdr[10] != 0 || ihdr[11] != 0) throw new PngException(PngErrorKind.Header, "PNG uses an unknown compression or filter method.");
+        if (ihdr[12] > 1) throw new PngException(PngErrorKind.Header, $"PNG uses an unknown interlace method {ihdr[12]}.");
         bool validDepth = colorType switch
         {
             0 => depth is 1 or 2 or 4 or 8 or 16,
             3 => depth is 1 or 2 or 4 or 8,
             2 or 4 or 6 => depth is 8 or 16,
-            _ => throw new PngException($"PNG has an unknown colour type {colorType}."),
+            _ => throw new PngException(PngErrorKind.Header, $"PNG has an unknown colour type {colorType}."),
         };
-        if (!validDepth) throw new PngException($"PNG colour type {colorType} cannot have bit depth {depth}.");
+        if (!validDepth) throw new PngException(PngErrorKind.Header, $"PNG colour type {colorType} cannot have bit depth {depth}.");
         return new PngHeader(width, height, depth, (PngColorType)colorType, ihdr[12] == 1);
     }
 
@@ -72,11 +80,11 @@ public static class PngDecoder
         }
     }
 
-    public static bool TryDecode(ReadOnlySpan<byte> data, out PngImage? image, out string error, int maxWidth = DefaultMaxSide, int maxHeight = DefaultMaxSide)
+    public static bool TryDecode(ReadOnlySpan<byte> data, out PngImage? image, out string error, int maxWidth = DefaultMaxSide, int maxHeight = DefaultMaxSide, long maxPixels = DefaultMaxPixels)
     {
         try
         {
-            image = Decode(data, maxWidth, maxHeight);
+            image = Decode(data, maxWidth, maxHeight, maxPixels);
             error = "";
             return true;
         }
@@ -88,12 +96,15 @@ public static class PngDecoder
         }
     }
 
-    /// <summary>Decodes a whole file. The size limits are checked from the header first.</summary>
-    public static PngImage Decode(ReadOnlySpan<byte> data, int maxWidth = DefaultMaxSide, int maxHeight = DefaultMaxSide)
+    /// <summary>Decodes a whole file. The size limits are checked from the header first; work and
+    /// memory then grow with the picture and the file, never with what a header merely claims.</summary>
+    public static PngImage Decode(ReadOnlySpan<byte> data, int maxWidth = DefaultMaxSide, int maxHeight = DefaultMaxSide, long maxPixels = DefaultMaxPixels)
     {
         var header = ReadHeader(data);
         if (header.Width > maxWidth || header.Height > maxHeight)
-            throw new PngException($"PNG is {header.Width}x{header.Height}, larger than the {maxWidth}x{maxHeight} allowed.");
+            throw new PngException(PngErrorKind.TooLarge, $"PNG is {header.Width}x{header.Height}, larger than the {maxWidth}x{maxHeight} allowed.");
+        if ((long)header.Width * header.Height > maxPixels)
+            throw new PngException(PngErrorKind.TooLarge, $"PNG is {header.Width}x{header.Height}, more than the {maxPixels} pixels allowed.");
 
         byte[]? palette = null;
         byte[]? transparency = null;
@@ -102,12 +113,12 @@ public static class PngDecoder
         int offset = HeaderBytes;
         while (offset < data.Length)
         {
-            if (data.Length - offset < 12) throw new PngException("PNG is truncated inside a chunk header.");
+            if (data.Length - offset < 12) throw new PngException(PngErrorKind.Truncated, "PNG is truncated inside a chunk header.");
             int length = BinaryPrimitives.ReadInt32BigEndian(data[offset..]);
-            if (length < 0) throw new PngException("PNG has a chunk longer than the format allows.");
+            if (length < 0) throw new PngException(PngErrorKind.Chunk, "PNG has a chunk longer than the format allows.");
             var type = data.Slice(offset + 4, 4);
             string name = ChunkName(type);
-            if ((long)data.Length - offset - 12 < length) throw new PngException($"PNG is truncated inside chunk {name}.");
+            if ((long)data.Length - offset - 12 < length) throw new PngException(PngErrorKind.Truncated, $"PNG is truncated inside chunk {name}.");
             var body = data.Slice(offset + 8, length);
             CheckCrc(data.Slice(offset + 4, 4 + length), BinaryPrimitives.ReadUInt32BigEndian(data[(offset + 8 + length)..]), name);
             offset += 12 + length;
@@ -115,10 +126,10 @@ public static class PngDecoder
             switch (name)
             {
                 case "IHDR":
-                    throw new PngException("PNG has a second IHDR chunk.");
+                    throw new PngException(PngErrorKind.Chunk, "PNG has a second IHDR chunk.");
                 case "PLTE":
-                    if (idat.Length > 0) throw new PngException("PNG has its PLTE chunk after image data.");
-                    if (length == 0 || length % 3 != 0 || length / 3 > 256) throw new PngException($"PNG palette has an invalid length {length}.");
+                    if (idat.Length > 0) throw new PngException(PngErrorKind.Chunk, "PNG has its PLTE chunk after image data.");
+                    if (length == 0 || length % 3 != 0 || length / 3 > 256) throw new PngException(PngErrorKind.Chunk, $"PNG palette has an invalid length {length}.");
                     palette = body.ToArray();
                     break;
                 case "tRNS":
@@ -132,14 +143,14 @@ public static class PngDecoder
                     break;
                 default:
                     // Bit 5 of the first letter clear (upper case) marks a chunk a reader must understand.
-                    if ((type[0] & 0x20) == 0) throw new PngException($"PNG has an unknown critical chunk {name}.");
+                    if ((type[0] & 0x20) == 0) throw new PngException(PngErrorKind.Chunk, $"PNG has an unknown critical chunk {name}.");
                     break;
             }
             if (ended) break;
         }
-        if (!ended) throw new PngException("PNG is truncated: no IEND chunk.");
-        if (idat.Length == 0) throw new PngException("PNG has no image data.");
-        if (header.ColorType == PngColorType.Palette && palette is null) throw new PngException("Palette PNG has no PLTE chunk.");
+        if (!ended) throw new PngException(PngErrorKind.Truncated, "PNG is truncated: no IEND chunk.");
+        if (idat.Length == 0) throw new PngException(PngErrorKind.Chunk, "PNG has no image data.");
+        if (header.ColorType == PngColorType.Palette && palette is null) throw new PngException(PngErrorKind.Chunk, "Palette PNG has no PLTE chunk.");
         if (header.ColorType is PngColorType.GrayscaleAlpha or PngColorType.Rgba) transparency = null;
 
         var raw = Inflate(idat, header);
@@ -188,7 +199,9 @@ public static class PngDecoder
                 if (pw > 0 && ph > 0) expected += ph * (1 + RowBytes(header, pw));
             }
         }
-        if (expected > Array.MaxLength) throw new PngException($"PNG of {header.Width}x{header.Height} is too large to decode.");
+        if (expected > Array.MaxLength) throw new PngException(PngErrorKind.TooLarge, $"PNG of {header.Width}x{header.Height} is too large to decode.");
+        if (expected > idat.Length * MaxInflateRatio + 64)
+            throw new PngException(PngErrorKind.Truncated, $"PNG image data ({idat.Length} bytes) is too short for a {header.Width}x{header.Height} picture.");
 
         // Exactly the bytes the scanlines need are inflated, so a stream that would expand
         // without end stops here.
@@ -201,11 +214,12 @@ public static class PngDecoder
         }
         catch (EndOfStreamException)
         {
-            throw new PngException("PNG image data is shorter than its size needs.");
+            throw new PngException(PngErrorKind.Truncated, "PNG image data is shorter than its size needs.");
         }
-        catch (InvalidDataException ex)
+        catch (Exception ex) when (ex is InvalidDataException or IOException or NotSupportedException)
         {
-            throw new PngException($"PNG image data is not valid zlib data: {ex.Message}", ex);
+            // zlib's own errors (a preset dictionary, a bad header) come as IOExceptions.
+            throw new PngException(PngErrorKind.Compression, $"PNG image data is not valid zlib data: {ex.Message}", ex);
         }
         return raw;
     }
@@ -249,7 +263,7 @@ public static class PngDecoder
                     }
                     break;
                 default:
-                    throw new PngException($"PNG row {y} uses an unknown filter type {filter}.");
+                    throw new PngException(PngErrorKind.Filter, $"PNG row {y} uses an unknown filter type {filter}.");
             }
             converter.Convert(cur, width, rgba, (long)(pass.y0 + y * pass.dy) * header.Width, pass.x0, pass.dx);
             previous = row;
@@ -268,7 +282,7 @@ public static class PngDecoder
 
     private static void CheckCrc(ReadOnlySpan<byte> typeAndData, uint stored, string name)
     {
-        if (Crc32.Compute(typeAndData) != stored) throw new PngException($"PNG chunk {name} fails its CRC check (the file is damaged).");
+        if (Crc32.Compute(typeAndData) != stored) throw new PngException(PngErrorKind.Crc, $"PNG chunk {name} fails its CRC check (the file is damaged).");
     }
 
     private static string ChunkName(ReadOnlySpan<byte> type)
@@ -326,7 +340,7 @@ public static class PngDecoder
                     case PngColorType.Palette:
                     {
                         int index = Sample(row, i, 0, 1, depth);
-                        if (index * 3 + 2 >= _palette!.Length) throw new PngException($"PNG pixel uses palette entry {index} of {_palette.Length / 3}.");
+                        if (index * 3 + 2 >= _palette!.Length) throw new PngException(PngErrorKind.Palette, $"PNG pixel uses palette entry {index} of {_palette.Length / 3}.");
                         r = _palette[index * 3];
                         g = _palette[index * 3 + 1];
                         b = _palette[index * 3 + 2];

@@ -119,7 +119,7 @@ public sealed class HttpSystem : IEngineSystem, IDisposable
             long code = (int)response.StatusCode;
             if (!response.IsSuccessStatusCode)
             {
-                string status = $"HTTP/{response.Version.Major}.{response.Version.Minor} {code} {response.ReasonPhrase}".TrimEnd();
+                string status = $"HTTP/{response.Version.Major}.{response.Version.Minor} {code} {SafeText.Escape(response.ReasonPhrase)}".TrimEnd();
                 return new WebReply(WebResult.ProtocolError, status, code, "", null);
             }
             if (response.Content.Headers.ContentLength is long declared && declared > maxBytes)
@@ -129,7 +129,12 @@ public sealed class HttpSystem : IEngineSystem, IDisposable
             if (data is null) return TooLarge(code, maxBytes);
 
             if (kind != WebRequestKind.Image)
-                return new WebReply(WebResult.Success, "", code, DecodeText(data, response.Content.Headers.ContentType?.CharSet), null);
+            {
+                string? charset = response.Content.Headers.ContentType?.CharSet;
+                if (!TryDecodeText(data, charset, out string text))
+                    return new WebReply(WebResult.DataProcessingError, $"Reply text is in charset '{charset}', which cannot be read", code, "", null);
+                return new WebReply(WebResult.Success, "", code, text, null);
+            }
 
             if (!PngDecoder.TryReadHeader(data, out var header, out string error))
                 return new WebReply(WebResult.DataProcessingError, $"Image not usable: {error}", code, "", null);
@@ -182,24 +187,24 @@ public sealed class HttpSystem : IEngineSystem, IDisposable
         }
     }
 
-    /// <summary>Text in the reply's declared charset, UTF-8 when none or an unknown one is
-    /// declared; a UTF-8 byte-order mark is not part of the text.</summary>
-    private static string DecodeText(byte[] data, string? charset)
+    /// <summary>Text in the reply's declared charset, UTF-8 when none is declared; a UTF-8
+    /// byte-order mark is not part of the text. False for a charset this runtime does not know or
+    /// refuses (UTF-7 among them): the reply is then a data error, not text read wrongly.</summary>
+    private static bool TryDecodeText(byte[] data, string? charset, out string text)
     {
+        text = "";
         Encoding encoding = Encoding.UTF8;
-        if (!string.IsNullOrWhiteSpace(charset))
+        try
         {
-            try
-            {
-                encoding = Encoding.GetEncoding(charset.Trim('"', ' '));
-            }
-            catch (ArgumentException)
-            {
-                encoding = Encoding.UTF8;
-            }
+            if (!string.IsNullOrWhiteSpace(charset)) encoding = Encoding.GetEncoding(charset.Trim('"', ' '));
+            ReadOnlySpan<byte> span = data;
+            if (encoding.CodePage == Encoding.UTF8.CodePage && span.StartsWith((ReadOnlySpan<byte>)[0xEF, 0xBB, 0xBF])) span = span[3..];
+            text = encoding.GetString(span);
+            return true;
         }
-        ReadOnlySpan<byte> span = data;
-        if (encoding.CodePage == Encoding.UTF8.CodePage && span.StartsWith((ReadOnlySpan<byte>)[0xEF, 0xBB, 0xBF])) span = span[3..];
-        return encoding.GetString(span);
+        catch (Exception ex) when (ex is ArgumentException or NotSupportedException or DecoderFallbackException)
+        {
+            return false;
+        }
     }
 }

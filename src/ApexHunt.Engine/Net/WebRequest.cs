@@ -11,7 +11,8 @@ public enum WebResult
     ConnectionError,
     /// <summary>The server answered with a status outside 2xx.</summary>
     ProtocolError,
-    /// <summary>The reply came but cannot be used: over the size limit, or not a usable image.</summary>
+    /// <summary>The reply came but cannot be used: over the size limit, text in a charset that
+    /// cannot be read, or not a usable image.</summary>
     DataProcessingError,
 }
 
@@ -108,12 +109,12 @@ public sealed class WebRequest : IDisposable
         _operation = new Operation(this);
         if (_disposed)
         {
-            Debug.LogWarning($"Web request to {Url} was disposed before it was sent.");
+            Debug.LogWarning($"Web request to {SafeText.Address(Url)} was disposed before it was sent.");
             return _operation;
         }
         if (!Uri.TryCreate(Url, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
         {
-            Debug.LogWarning($"Web request refused: '{Url}' is not an http or https address.");
+            Debug.LogWarning($"Web request refused: '{SafeText.Address(Url)}' is not an http or https address.");
             Publish(new WebReply(WebResult.ConnectionError, "Unsupported address (only http and https are allowed)", 0, "", null));
             return _operation;
         }
@@ -140,7 +141,8 @@ public sealed class WebRequest : IDisposable
     internal void Publish(in WebReply reply)
     {
         if (_disposed || IsDone) return;
-        Error = reply.Error;
+        // Error texts carry server words and exception messages; game code logs and shows them.
+        Error = SafeText.Escape(reply.Error);
         ResponseCode = reply.ResponseCode;
         Text = reply.Text;
         if (reply.Image is { } image) Texture = image.ToTexture(TextureName());

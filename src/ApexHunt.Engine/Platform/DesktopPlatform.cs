@@ -67,29 +67,29 @@ public sealed class DesktopPlatform : IPlatformServices
     {
         if (!UrlPolicy.TryResolve(url, out string target, out string reason))
         {
-            Debug.LogWarning($"OpenURL refused '{url}': {reason}.");
+            Debug.LogWarning($"OpenURL refused '{Net.SafeText.Address(url)}': {reason}.");
             return false;
         }
         var info = OpenerFor(target, out string missing);
         if (info is null)
         {
-            Debug.LogWarning($"OpenURL could not open {target}: {missing}.");
+            Debug.LogWarning($"OpenURL could not open {Net.SafeText.Address(target)}: {missing}.");
             return false;
         }
         try
         {
             if (!_launch(info))
             {
-                Debug.LogWarning($"OpenURL could not open {target}: the opener did not start.");
+                Debug.LogWarning($"OpenURL could not open {Net.SafeText.Address(target)}: the opener did not start.");
                 return false;
             }
         }
         catch (Exception ex) when (ex is Win32Exception or InvalidOperationException or PlatformNotSupportedException)
         {
-            Debug.LogWarning($"OpenURL could not open {target}: {ex.Message}");
+            Debug.LogWarning($"OpenURL could not open {Net.SafeText.Address(target)}: {ex.Message}");
             return false;
         }
-        Debug.LogDebug($"OpenURL opened {target}.");
+        Debug.LogDebug($"OpenURL opened {Net.SafeText.Address(target)}.");
         return true;
     }
 

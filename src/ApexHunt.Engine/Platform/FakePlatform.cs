@@ -40,7 +40,7 @@ public sealed class FakePlatform : IPlatformServices
     {
         if (!UrlPolicy.TryResolve(url, out string target, out string reason))
         {
-            Debug.LogWarning($"OpenURL refused '{url}': {reason}.");
+            Debug.LogWarning($"OpenURL refused '{Net.SafeText.Address(url)}': {reason}.");
             return false;
         }
         OpenedUrls.Add(url);

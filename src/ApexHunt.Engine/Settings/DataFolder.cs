@@ -47,4 +47,32 @@ public static class DataFolder
         }
         return value;
     }
+
+    /// <summary>Why <paramref name="directory"/> cannot hold saves and the log (it is a file, lies
+    /// under a file, cannot be created, or refuses a new entry), or null when it can. It is
+    /// created when missing. The probe writes no data, so a full disk still passes: the game then
+    /// plays and says that progress cannot be saved.</summary>
+    public static string? CheckUsable(string directory)
+    {
+        try
+        {
+            if (File.Exists(directory)) return "it is a file, not a folder";
+            for (string? up = Path.GetDirectoryName(directory); !string.IsNullOrEmpty(up); up = Path.GetDirectoryName(up))
+                if (File.Exists(up)) return $"'{up}' above it is a file";
+            Directory.CreateDirectory(directory);
+            string probe = Path.Combine(directory, $".write-test-{Environment.ProcessId}");
+            using (new FileStream(probe, FileMode.CreateNew, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose))
+            {
+            }
+            return null;
+        }
+        catch (IOException ex) when (ex.Message.Contains("No space", StringComparison.OrdinalIgnoreCase))
+        {
+            return null;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
+        {
+            return ex.Message;
+        }
+    }
 }

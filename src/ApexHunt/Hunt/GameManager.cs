@@ -159,7 +159,8 @@ public sealed partial class GameManager : Behaviour
         if (PlayerPrefs.GetInt("FirstDeath") == 0)
             PopUpManager.instance!.DisplayPopUp("Objective", "Only hunt those animals which are listed in HUNT box.");
 
-        PlayerPunchPower = PlayerPrefs.GetFloat("PlayerPower");
+        // NaN or infinity would leave every hit animal immortal or show nonsense; 2 is the first-run strength.
+        PlayerPunchPower = PlayerPrefs.GetUsableFloat("PlayerPower", 2f);
     }
 
     /// <summary>Sets the run flag from a run button.</summary>

@@ -13,6 +13,10 @@ public sealed class FreeLookCamera : Behaviour
     /// initialised reads 0, which would freeze the view).</summary>
     public const float DefaultSensitivity = 30f;
 
+    /// <summary>Largest stored sensitivity used as it stands: far past any slider, yet small
+    /// enough that look input times sensitivity times frame time stays a finite angle.</summary>
+    public const float LargestUsableSensitivity = 1e6f;
+
     /// <summary>What to follow; null holds the camera still.</summary>
     public Transform? Target;
 
@@ -84,7 +88,7 @@ public sealed class FreeLookCamera : Behaviour
 
     protected override void Awake()
     {
-        Sensitivity = PlayerPrefs.GetFloat("Sensitivity");
+        Sensitivity = PlayerPrefs.GetUsableFloat("Sensitivity", DefaultSensitivity, LargestUsableSensitivity);
     }
 
     /// <summary>A short jolt of the view (a strike landing); <paramref name="strength"/> is the
@@ -121,10 +125,12 @@ public sealed class FreeLookCamera : Behaviour
         float sensitivity = Sensitivity > 0f ? Sensitivity : DefaultSensitivity;
         var look = LookInput;
         LookInput = Vector2.Zero;
-        if (float.IsNaN(look.X) || float.IsNaN(look.Y)) look = Vector2.Zero;
-        Yaw += look.X * sensitivity * dt * TurnSpeed;
-        Pitch = Math.Clamp(Pitch - look.Y * sensitivity * dt * TurnSpeed, MinPitch, MaxPitch);
-        Yaw %= 360f;
+        if (!float.IsFinite(look.X) || !float.IsFinite(look.Y)) look = Vector2.Zero;
+        float yaw = (Yaw + look.X * sensitivity * dt * TurnSpeed) % 360f;
+        float pitch = Math.Clamp(Pitch - look.Y * sensitivity * dt * TurnSpeed, MinPitch, MaxPitch);
+        // A turn too large to compute leaves the view where it was: the pose is never NaN.
+        if (float.IsFinite(yaw)) Yaw = yaw;
+        if (float.IsFinite(pitch)) Pitch = pitch;
 
         _idleLook = look.LengthSquared() > 1e-8f ? 0f : _idleLook + dt;
         var targetPos = Target.Position;

@@ -21,9 +21,12 @@ public static class BootScene
         new GameObject("Boot").AddComponent<BootLoader>();
     }
 
-    /// <summary>The dialog, music and sound channels, info box and ads manager.</summary>
+    /// <summary>The dialog, music and sound channels, info box, ads manager and the notice shown
+    /// when progress cannot be saved.</summary>
     public static void CreateSingleInstances()
     {
+        // First, so it listens before the info box's first-run save.
+        SaveNotice.Build();
         PopUpPrefab.Build(new GameObject(PopUpPrefab.Name));
 
         var music = new GameObject("MusicManager");

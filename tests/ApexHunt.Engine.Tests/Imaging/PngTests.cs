@@ -140,6 +140,76 @@ public sealed class PngTests
         Assert.Equal("PNG is 100000x100000, larger than the 2048x2048 allowed.", ex.Message);
     }
 
+    public static TheoryData<string, PngErrorKind> Malformed => new()
+    {
+        { "gif", PngErrorKind.Signature },
+        { "ihdr of 12 bytes", PngErrorKind.Header },
+        { "zero width", PngErrorKind.Header },
+        { "crc", PngErrorKind.Crc },
+        { "no iend", PngErrorKind.Truncated },
+        { "second ihdr", PngErrorKind.Chunk },
+        { "zlib preset dictionary", PngErrorKind.Compression },
+        { "zlib garbage", PngErrorKind.Compression },
+        { "filter 9", PngErrorKind.Filter },
+        { "palette entry", PngErrorKind.Palette },
+        { "side over 4096", PngErrorKind.TooLarge },
+        { "over 16 Mpx", PngErrorKind.TooLarge },
+        { "4096 square header with a few bytes of data", PngErrorKind.Truncated },
+    };
+
+    [Theory]
+    [MemberData(nameof(Malformed))]
+    public void Every_malformed_stream_ends_in_its_own_kind_of_error(string what, PngErrorKind kind)
+    {
+        var gray = new PngHeader(1, 1, 8, PngColorType.Grayscale, false);
+        byte[] file = what switch
+        {
+            "gif" => "GIF89a...."u8.ToArray(),
+            "ihdr of 12 bytes" => Modify(PngEncoder.Assemble(gray, Hex("00 00")), f => f[11] = 12),
+            "zero width" => PngEncoder.Assemble(new PngHeader(0, 1, 8, PngColorType.Grayscale, false), Hex("00 00")),
+            "crc" => Modify(PngEncoder.Assemble(gray, Hex("00 00")), f => f[^1] ^= 1),
+            "no iend" => PngEncoder.Assemble(gray, Hex("00 00"))[..^12],
+            "second ihdr" => PngEncoder.Assemble(gray, Hex("00 00"), extraChunks: [("IHDR", new byte[13])]),
+            "zlib preset dictionary" => WithIdat(gray, Hex("78BB 00000001 0300 0000 0001")),
+            "zlib garbage" => WithIdat(gray, Hex("78DA FFFFFFFF 0000")),
+            "filter 9" => PngEncoder.Assemble(gray, Hex("09 00")),
+            "palette entry" => PngEncoder.Assemble(new PngHeader(1, 1, 8, PngColorType.Palette, false), Hex("00 05"), extraChunks: [("PLTE", Hex("000000"))]),
+            "side over 4096" => PngEncoder.Assemble(new PngHeader(4097, 1, 8, PngColorType.Grayscale, false), new byte[4098]),
+            "over 16 Mpx" => PngEncoder.Assemble(new PngHeader(4096, 4097, 1, PngColorType.Grayscale, false), Hex("00")),
+            _ => PngEncoder.Assemble(new PngHeader(4096, 4096, 8, PngColorType.Rgba, false), Hex("00")),
+        };
+
+        var ex = Assert.Throws<PngException>(() => PngDecoder.Decode(file));
+        Assert.Equal(kind, ex.Kind);
+        Assert.False(PngDecoder.TryDecode(file, out _, out string error));
+        Assert.Equal(ex.Message, error);
+    }
+
+    [Fact]
+    public void A_caller_may_allow_larger_pictures_than_the_default()
+    {
+        var file = PngEncoder.Encode(4100, 2, new byte[4100 * 2 * 4]);
+        Assert.Equal(PngErrorKind.TooLarge, Assert.Throws<PngException>(() => PngDecoder.Decode(file)).Kind);
+        Assert.Equal(4100, PngDecoder.Decode(file, 8192, 8192).Width);
+    }
+
+    /// <summary>A 1x1 grey file whose IDAT chunk carries exactly these bytes.</summary>
+    private static byte[] WithIdat(PngHeader header, byte[] idat)
+    {
+        var file = PngEncoder.Assemble(header, Hex("00 00"));
+        int at = IdatDataOffset(file);
+        int length = BinaryPrimitives.ReadInt32BigEndian(file.AsSpan(at - 8));
+        var rebuilt = new List<byte>(file.AsSpan(0, at - 8).ToArray());
+        var chunk = new byte[12 + idat.Length];
+        BinaryPrimitives.WriteInt32BigEndian(chunk, idat.Length);
+        "IDAT"u8.CopyTo(chunk.AsSpan(4));
+        idat.CopyTo(chunk, 8);
+        BinaryPrimitives.WriteUInt32BigEndian(chunk.AsSpan(8 + idat.Length), Crc32.Compute(chunk.AsSpan(4, 4 + idat.Length)));
+        rebuilt.AddRange(chunk);
+        rebuilt.AddRange(file.AsSpan(at + length + 4).ToArray());
+        return rebuilt.ToArray();
+    }
+
     private static int IdatDataOffset(byte[] file)
     {
         int offset = 8;

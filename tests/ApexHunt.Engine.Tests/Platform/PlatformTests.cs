@@ -103,14 +103,14 @@ public sealed class PlatformTests : IDisposable
     }
 
     [Theory]
-    [InlineData("file:///etc/passwd")]
-    [InlineData("javascript:alert(1)")]
-    public void Refused_links_never_reach_the_opener(string url)
+    [InlineData("file:///etc/passwd", "file:///etc/passwd")]
+    [InlineData("javascript:alert(1)", "javascript:…")] // a link without a server part is logged by its scheme alone
+    public void Refused_links_never_reach_the_opener(string url, string logged)
     {
         FakeTool("xdg-open");
         Assert.False(Desktop(DesktopPlatform.HostOs.Linux).OpenUrl(url));
         Assert.Empty(_started);
-        Assert.True(_host.Engine.Log.Contains($"OpenURL refused '{url}'"));
+        Assert.True(_host.Engine.Log.Contains($"OpenURL refused '{logged}'"));
     }
 
     [Theory]
