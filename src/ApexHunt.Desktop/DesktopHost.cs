@@ -54,12 +54,11 @@ public sealed class DesktopHost : IDisposable
         _adThread = new ThreadedAdScheduler();
         AdPlatform.Install(Engine, AdPlatform.Create(Engine, _adThread));
         ApexHunt.GameSetup.Register(Engine);
-        UseAdsSettings(Engine.Options.DataDirectory);
     }
 
     /// <summary>The ads settings of the data folder; with no promotion server configured, the demo
     /// promotion server and geolocation service start on 127.0.0.1 and the game talks to them.</summary>
-    private void UseAdsSettings(string? dataFolder)
+    internal void UseAdsSettings(string? dataFolder)
     {
         var ads = AdsConfig.Load(dataFolder);
         _demo = DemoServices.StartIfUnconfigured(ads.PromotionServer, dataFolder);
@@ -102,6 +101,8 @@ public sealed class DesktopHost : IDisposable
             return 1;
         }
         if (!OpenWindow()) return 1;
+        // Only a game that got its window starts the demo services.
+        UseAdsSettings(Engine.Options.DataDirectory);
         _audio = AudioBackendFactory.Create();
         if (_audio is not null) Engine.Audio.Backend = _audio;
         _cache = new GpuCache();

@@ -11,6 +11,7 @@ public sealed class DesktopAdsTests
     {
         using var folder = new TempFolder();
         using var host = new DesktopHost(DesktopOptions.Parse(["--data-dir", folder.Path]));
+        host.UseAdsSettings(folder.Path);
         var ads = AdsConfig.For(host.Engine);
         Assert.StartsWith("http://127.0.0.1:", ads.PromotionServer, StringComparison.Ordinal);
         Assert.StartsWith("http://127.0.0.1:", ads.GeolocationServer, StringComparison.Ordinal);
@@ -23,6 +24,7 @@ public sealed class DesktopAdsTests
         using var folder = new TempFolder();
         File.WriteAllText(folder.File(AdsConfig.FileName), """{ "PromotionServer": "https://promo.example.org" }""");
         using var host = new DesktopHost(DesktopOptions.Parse(["--data-dir", folder.Path]));
+        host.UseAdsSettings(folder.Path);
         Assert.Equal("https://promo.example.org", AdsConfig.For(host.Engine).PromotionServer);
         Assert.DoesNotContain(host.Engine.Log.Recent, l => l.StartsWith("Demo promotion server", StringComparison.Ordinal));
     }
