@@ -38,7 +38,9 @@ public static class BootScene
         sound.AddComponent<SoundManager>();
 
         new GameObject("InfoBox").AddComponent<InfoBox>();
-        new GameObject("AdsManager").AddComponent<AdsManager>();
+        var ads = new AdsManager();
+        ads.Configure(AdsConfig.For(Engine.Engine.Current));
+        new GameObject("AdsManager").AddComponent(ads);
     }
 
     /// <summary>Leaves the boot scene once everything in it has woken.</summary>
