@@ -1,34 +1,34 @@
 using ApexHunt.Platform.AdNetwork;
 using ApexHunt.Platform.VideoAds;
+using ApexHunt.Ui;
 
 namespace ApexHunt.Platform;
 
 /// <summary>
 /// What the ad networks put on the screen, drawn above every scene: the banner strip at its edge
 /// while a banner is visible, and the full-screen ad (the network's interstitial or rewarded ad,
-/// or the video network's video) with its close button. It reads the networks' state once a
-/// frame and changes its objects only when that state changes.
+/// or the video network's video) with its close button. The full-screen ad is a modal, so the
+/// hunt under it gets no gameplay keys and the back key does what its close button does. It reads
+/// the networks' state once a frame and changes its objects only when that state changes.
 /// </summary>
 public sealed class AdScreenView : Behaviour
 {
+    /// <summary>Above the house ad and the dialog: an outside ad covers everything.</summary>
     public const int SortOrder = 200;
 
-    private static readonly Color StripColor = new(0.96f, 0.96f, 0.94f);
-    private static readonly Color BadgeColor = new(0.98f, 0.76f, 0.18f);
-    private static readonly Color FullColor = new(0.05f, 0.06f, 0.08f, 0.97f);
-    private static readonly Color CardColor = new(0.14f, 0.42f, 0.78f);
+    private const string BannerText = "Test Ad: a banner from the ad network. Nice job, it works!";
 
     private AdPlatform _platform = null!;
     private UIRect _strip = null!;
-    private Label _stripText = null!;
     private GameObject _full = null!;
-    private Label _title = null!, _detail = null!, _timer = null!;
+    private Label _stripText = null!, _format = null!, _title = null!, _detail = null!, _timer = null!;
+    private UiBar _progress = null!;
     private Label _closeText = null!;
     private int _shownSeconds = -1;
     private object? _shownAd;
-    private bool _stripTop;
+    private bool _stripTop, _stripPlaced;
 
-    /// <summary>The view's canvas, a child of <paramref name="owner"/> (which survives scene loads).</summary>
+    /// <summary>The view's canvas, a child of the owner (which survives scene loads).</summary>
     public GameObject Canvas { get; private set; } = null!;
 
     /// <summary>The banner strip as drawn; inactive while no banner is visible.</summary>
@@ -37,48 +37,57 @@ public sealed class AdScreenView : Behaviour
     /// <summary>The full-screen ad as drawn; inactive while none is up.</summary>
     public GameObject FullScreen => _full;
 
+    /// <summary>The full-screen ad's modal: open while the ad is up.</summary>
+    public Modal FullScreenModal { get; private set; } = null!;
+
     /// <summary>The full-screen ad's close (or skip) button.</summary>
     public GameObject CloseButton { get; private set; } = null!;
 
     public string TimerText => _timer.Text;
 
+    /// <summary>How far the rewarded ad or the video has run, 0 to 1.</summary>
+    public float Progress => _progress.Fill.FillAmount;
+
     public static AdScreenView Attach(GameObject owner, AdPlatform platform)
     {
-        var canvas = UIBuilder.Canvas("AdScreen", SortOrder);
-        canvas.Transform.SetParent(owner.Transform, false);
+        var canvas = UiKit.Canvas("AdScreen", SortOrder, owner);
         var view = new AdScreenView { _platform = platform, Canvas = canvas.GameObject };
-        view.Build(canvas);
+        view.Build(canvas.GameObject);
         owner.AddComponent(view);
         return view;
     }
 
-    private void Build(Canvas canvas)
+    private void Build(GameObject canvas)
     {
-        var strip = UIBuilder.Panel(canvas, UIPlace.At(0.5f, 1f, 0f, 0f, 1280f, 64f), StripColor, "Banner");
-        strip.GameObject.AddComponent(new Button { TargetGraphic = strip }).OnClick.AddListener(PressBanner);
-        var badge = UIBuilder.Panel(strip, UIPlace.At(0f, 0.5f, 10f, 0f, 44f, 26f), BadgeColor, "Badge");
-        badge.CornerRadius = 4f;
-        badge.RaycastTarget = false;
-        UIBuilder.Label(badge, UIPlace.Fill, "Ad", 18f, color: Color.Black, name: "Text").Bold = true;
-        _stripText = UIBuilder.Label(strip, UIPlace.Inset(70f, 0f, 10f, 0f), "", 24f, TextAnchor.MiddleLeft, new Color(0.15f, 0.17f, 0.2f), "Text");
+        var strip = UiKit.Panel(canvas, "Banner", StripPlace(top: false), UiPalette.AdStrip, blocks: true);
+        UiKit.Press(strip, PressBanner);
+        var badge = UiKit.Panel(strip.GameObject, "Badge", UIPlace.At(0f, 0.5f, 12f, 0f, 44f, 26f), UiPalette.AdBadge, 5f);
+        UiKit.Text(badge.GameObject, "Text", UiKit.Fill(), "Ad", UiText.Badge.WithSize(17f));
+        _stripText = UiKit.Text(strip.GameObject, "Text", UIPlace.Inset(72f, 0f, 12f, 0f), "",
+            UiText.OnCardSoft.WithColor(UiPalette.AdStripText).Aligned(TextAnchor.MiddleLeft));
         _strip = strip.GameObject.GetComponent<UIRect>()!;
         strip.GameObject.SetActive(false);
 
-        var full = UIBuilder.Panel(canvas, UIPlace.Fill, FullColor, "FullScreenAd");
-        var card = UIBuilder.Panel(full, UIPlace.Center(760f, 380f), CardColor, "Card");
-        card.CornerRadius = 24f;
-        card.RaycastTarget = false;
-        _title = UIBuilder.Label(card, UIPlace.At(0.5f, 0f, 0f, 40f, 700f, 70f), "", 52f, name: "Title");
-        _title.Bold = true;
-        _detail = UIBuilder.Label(card, UIPlace.Center(700f, 90f, 0f, 10f), "", 26f, name: "Detail");
-        _timer = UIBuilder.Label(card, UIPlace.At(0.5f, 1f, 0f, -40f, 700f, 50f), "", 28f, color: BadgeColor, name: "Timer");
-        var close = UIBuilder.Button(full, UIPlace.At(1f, 0f, -24f, 24f, 150f, 64f), "Close", CloseFullScreen, new Color(0.3f, 0.32f, 0.36f), "Close");
-        _closeText = close.GameObject.Transform.Find("Text")!.GameObject.GetComponent<Label>()!;
-        _closeText.FontSize = 28f;
-        CloseButton = close.GameObject;
-        _full = full.GameObject;
+        var full = UiKit.Panel(canvas, "FullScreenAd", UIPlace.Fill, UiPalette.AdBackdrop, blocks: true).GameObject;
+        var card = UiKit.Panel(full, "Card", UIPlace.Center(820f, 440f), UiPalette.AdCard, 26f).GameObject;
+        var tag = UiKit.Panel(card, "TestBadge", UIPlace.At(0f, 0f, 28f, 26f, 120f, 36f), UiPalette.AdBadge, 8f);
+        UiKit.Text(tag.GameObject, "Text", UiKit.Fill(), "Test Ad", UiText.Badge.WithSize(19f));
+        _format = UiKit.Text(card, "Format", UIPlace.At(1f, 0f, -30f, 24f, 420f, 40f), "", UiText.Message.WithColor(Color.White).Aligned(TextAnchor.MiddleRight));
+        _title = UiKit.Text(card, "Title", UIPlace.At(0.5f, 0f, 0f, 110f, 740f, 80f), "", UiText.Title.WithSize(60f).WithColor(Color.White));
+        _detail = UiKit.Text(card, "Detail", UIPlace.At(0.5f, 0f, 0f, 200f, 740f, 80f), "", UiText.Message.WithSize(27f).WithColor(Color.White));
+        _progress = UiKit.Bar(card, "Progress", UIPlace.At(0.5f, 1f, 0f, -86f, 640f, 18f), UiPalette.AdBadge, 9f, 3f, 6f);
+        _timer = UiKit.Text(card, "Timer", UIPlace.At(0.5f, 1f, 0f, -30f, 700f, 44f), "", UiText.Message.WithSize(28f).WithColor(UiPalette.AdBadge));
+
+        var close = UiKit.Button(full, "Close", UIPlace.At(1f, 0f, -24f, 24f, 150f, 64f), "Close", UiPalette.Neutral, CloseFullScreen,
+            UiText.ButtonCaption.WithSize(28f), radius: 14f);
+        _closeText = close.Caption!;
+        CloseButton = close.Root;
+        FullScreenModal = full.AddComponent(new Modal { Back = CloseFullScreen });
+        _full = full;
         _full.SetActive(false);
     }
+
+    private static UIPlace StripPlace(bool top) => UIPlace.At(0.5f, top ? 0f : 1f, 0f, 0f, 1280f, 64f);
 
     protected override void Update()
     {
@@ -96,12 +105,11 @@ public sealed class AdScreenView : Behaviour
         if (Strip.ActiveSelf != show) Strip.SetActive(show);
         if (visible is null) return;
         bool top = visible.Position == AdPosition.Top;
-        if (_stripText.Text.Length == 0 || top != _stripTop)
-        {
-            _stripTop = top;
-            UIPlace.At(0.5f, top ? 0f : 1f, 0f, 0f, 1280f, 64f).ApplyTo(_strip);
-            _stripText.Text = "Test Ad: a banner from the ad network. Nice job, it works!";
-        }
+        if (_stripPlaced && top == _stripTop) return;
+        _stripPlaced = true;
+        _stripTop = top;
+        StripPlace(top).ApplyTo(_strip);
+        _stripText.Text = BannerText;
     }
 
     private void UpdateFullScreen()
@@ -116,37 +124,57 @@ public sealed class AdScreenView : Behaviour
             return;
         }
         object current = (object?)ad ?? video!;
-        int seconds;
+        bool fresh = !ReferenceEquals(current, _shownAd);
+        double watched, length;
+        bool timed;
         if (ad is not null)
         {
-            double watched = _platform.Scheduler.Now - ad.ShownAt;
-            seconds = ad.Rewards ? Math.Max(0, (int)Math.Ceiling(_platform.Network.Options.RewardSeconds - watched)) : 0;
-            if (!ReferenceEquals(current, _shownAd))
-            {
-                _title.Text = "Test Ad";
-                _detail.Text = ad.Format == "interstitial" ? "Interstitial test ad from the ad network." : "Watch to the end for your reward.";
-                _closeText.Text = "Close";
-            }
+            watched = _platform.Scheduler.Now - ad.ShownAt;
+            length = _platform.Network.Options.RewardSeconds;
+            timed = ad.Rewards;
+            if (fresh) Describe(ad);
         }
         else
         {
-            double watched = _platform.Video.Now - _platform.Video.ShowingSince;
-            seconds = Math.Max(0, (int)Math.Ceiling(_platform.Video.Options.VideoSeconds - watched));
-            if (!ReferenceEquals(current, _shownAd))
+            watched = _platform.Video.Now - _platform.Video.ShowingSince;
+            length = _platform.Video.Options.VideoSeconds;
+            timed = true;
+            if (fresh)
             {
+                _format.Text = "Video network";
                 _title.Text = _platform.Video.TestMode ? "Test Video Ad" : "Video Ad";
-                _detail.Text = $"Video network placement \"{video}\".";
+                _detail.Text = $"Placement \"{video}\" is playing.";
                 _closeText.Text = "Skip";
             }
         }
-        if (!ReferenceEquals(current, _shownAd) || seconds != _shownSeconds)
+        if (fresh) _progress.Root.SetActive(timed);
+        if (timed) _progress.Fill.FillAmount = length > 0 ? (float)Math.Clamp(watched / length, 0, 1) : 1f;
+
+        int seconds = timed ? Math.Max(0, (int)Math.Ceiling(length - watched)) : 0;
+        if (!fresh && seconds == _shownSeconds) return;
+        _shownAd = current;
+        _shownSeconds = seconds;
+        _timer.Text = !timed ? "" : ad is not null ? (seconds <= 0 ? "Reward granted" : $"Reward in {seconds} s") : seconds <= 0 ? "" : $"Ends in {seconds} s";
+    }
+
+    private void Describe(FullScreenAd ad)
+    {
+        _closeText.Text = "Close";
+        _title.Text = "Nice job!";
+        if (ad.Rewards)
         {
-            _shownAd = current;
-            _shownSeconds = seconds;
-            _timer.Text = ad is not null && !ad.Rewards ? "" : seconds <= 0 ? (ad is not null ? "Reward granted" : "") : ad is not null ? $"Reward in {seconds} s" : $"Ends in {seconds} s";
+            _format.Text = ad.Format == "rewarded" ? "Rewarded ad" : "Rewarded interstitial";
+            _detail.Text = "Watch to the end for your reward.";
+        }
+        else
+        {
+            _format.Text = "Interstitial";
+            _detail.Text = "This is a test interstitial from the ad network.";
         }
     }
 
+    /// <summary>The close button, and the back key while the ad is up. Closing a rewarded ad
+    /// before its countdown ends forgoes the reward.</summary>
     private void CloseFullScreen()
     {
         if (_platform.Network.Presented is not null) _platform.Network.CloseFullScreen();

@@ -69,7 +69,8 @@ public sealed class AdScreenTests
         using var rig = new AdsRig(reply: "Yes");
         rig.Host.Step();
         Assert.Equal(1, rig.Engine.Http.InFlight);
-        EngineObject.Destroy(rig.Ads.GameObject);
+        // Gone before another frame runs, so a reply that lands meanwhile cannot reach the task.
+        EngineObject.DestroyImmediate(rig.Ads.GameObject);
         rig.Host.Step();
         Assert.Null(AdsManager.instance);
         // The reply, whenever it comes, finds nobody to start networks for.
