@@ -16,5 +16,7 @@ public static class GameScenes
         scenes.Add("MenuLoading", StubScenes.BuildMenuLoading);
         scenes.Add("levelfailed", StubScenes.BuildLevelFailed);
         scenes.Add(HuntScene.SceneName, hunt is null ? HuntScene.Build : HuntScene.Builder(hunt));
+        // Made by the dialog at its start, wherever the scenes above first make it.
+        engine.Resources.Register(Screens.RatingManager.ResourcePath, Screens.RatingManager.CreateAsset());
     }
 }

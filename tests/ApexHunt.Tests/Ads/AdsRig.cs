@@ -19,6 +19,8 @@ internal sealed class CrossPromotionProbe : Behaviour, ICrossPromotion
 
     protected override void Awake()
     {
+        // Like the real manager, it outlives the scene it was made in.
+        DontDestroyOnLoad(GameObject);
         InFlightAtCreation = GameObject.Engine.Http.InFlight;
         BannersAtCreation = AdsManager.instance!.Services.Network.Banners.Count;
     }

@@ -31,7 +31,12 @@ internal sealed class Playthrough
 
     public Playthrough(int seed)
     {
-        Host = new HeadlessHost(new EngineOptions { Seed = seed }, GameSetup.Register);
+        Host = new HeadlessHost(new EngineOptions { Seed = seed }, e =>
+        {
+            GameSetup.Register(e);
+            // The privacy alert has its own tests; this player accepted the policy long ago.
+            e.Settings.SetInt(ApexHunt.Progress.SavedKeys.PolicyAccepted, 1);
+        });
         Engine.Log.LineWritten += OnLine;
         Engine.Scenes.SceneLoaded += OnSceneLoaded;
         Host.Load(GameSetup.DefaultScene);

@@ -39,6 +39,7 @@ public class HumanChaserTests(ITestOutputHelper output)
         {
             GameSetup.Register(e);
             e.Settings.SetInt("FirstDeath", 1);
+            e.Settings.SetInt(ApexHunt.Progress.SavedKeys.PolicyAccepted, 1);
         });
         host.Load(GameSetup.DefaultScene);
         int frames = 0;

@@ -26,8 +26,8 @@ public sealed class UiKitTests
                 seen++;
             }
         // Attack, jump, sprint, eat, sleep, pause, task, resume, replay, menu, info, two close
-        // buttons, and the dialog's six.
-        Assert.Equal(19, seen);
+        // buttons, the dialog's six and the privacy alert's three.
+        Assert.Equal(22, seen);
         host.Step();
     }
 
