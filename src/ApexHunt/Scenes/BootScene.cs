@@ -40,6 +40,9 @@ public static class BootScene
         new GameObject("InfoBox").AddComponent<InfoBox>();
         var ads = new AdsManager();
         ads.Configure(AdsConfig.For(Engine.Engine.Current));
+        // The network raises these on its own thread; the coins and the reload wait for the main one.
+        ads.OnUserEarnedRewardEvent.AddListener(MainThreadListener.On(ads.CreditRewardedCoins));
+        ads.OnAdClosedEvent.AddListener(MainThreadListener.On(ads.ReloadUsedRewardedAd));
         new GameObject("AdsManager").AddComponent(ads);
     }
 

@@ -31,6 +31,9 @@ public abstract class FullScreenAd
     public bool IsDestroyed => _destroyed;
     public bool IsShowing => _showing;
 
+    /// <summary>Whether the ad has been on screen (it is used up once it has closed).</summary>
+    public bool HasBeenShown => Volatile.Read(ref _showings) > 0;
+
     /// <summary>Network seconds at which the current showing began.</summary>
     public double ShownAt => BitConverter.Int64BitsToDouble(Interlocked.Read(ref _shownAtBits));
 
