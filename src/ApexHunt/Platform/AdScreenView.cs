@@ -73,8 +73,8 @@ public sealed class AdScreenView : Behaviour
         var tag = UiKit.Panel(card, "TestBadge", UIPlace.At(0f, 0f, 28f, 26f, 120f, 36f), UiPalette.AdBadge, 8f);
         UiKit.Text(tag.GameObject, "Text", UiKit.Fill(), "Test Ad", UiText.Badge.WithSize(19f));
         _format = UiKit.Text(card, "Format", UIPlace.At(1f, 0f, -30f, 24f, 420f, 40f), "", UiText.Message.WithColor(Color.White).Aligned(TextAnchor.MiddleRight));
-        _title = UiKit.Text(card, "Title", UIPlace.At(0.5f, 0f, 0f, 110f, 740f, 80f), "", UiText.Title.WithSize(60f).WithColor(Color.White));
-        _detail = UiKit.Text(card, "Detail", UIPlace.At(0.5f, 0f, 0f, 200f, 740f, 80f), "", UiText.Message.WithSize(27f).WithColor(Color.White));
+        _title = UiKit.Text(card, "Title", UIPlace.At(0.5f, 0f, 0f, 130f, 740f, 80f), "", UiText.Title.WithSize(60f).WithColor(Color.White));
+        _detail = UiKit.Text(card, "Detail", UIPlace.At(0.5f, 0f, 0f, 220f, 740f, 80f), "", UiText.Message.WithSize(27f).WithColor(Color.White));
         _progress = UiKit.Bar(card, "Progress", UIPlace.At(0.5f, 1f, 0f, -86f, 640f, 18f), UiPalette.AdBadge, 9f, 3f, 6f);
         _timer = UiKit.Text(card, "Timer", UIPlace.At(0.5f, 1f, 0f, -30f, 700f, 44f), "", UiText.Message.WithSize(28f).WithColor(UiPalette.AdBadge));
 

@@ -14,6 +14,10 @@ public sealed partial class PopUpManager
     /// <see cref="ButtonMethods"/> commands.</summary>
     public GameObject privacyPanel = null!;
 
+    /// <summary>The alert's "Later" (it closes the alert and changes nothing): what Return, Space
+    /// or the gamepad's A press while the alert is on top.</summary>
+    public Button? privacyLaterButton;
+
     /// <summary>True while the privacy-policy alert is shown.</summary>
     public bool PrivacyAlertOpen => privacyPanel.ActiveSelf;
 

@@ -39,6 +39,7 @@ public sealed partial class PopUpManager : Behaviour
         // menu's back key does, so the promotion icon waits for the next show.
         var alert = privacyPanel.GetComponent<Modal>() ?? privacyPanel.AddComponent(new Modal());
         alert.Back = () => privacyPanel.SetActive(false);
+        alert.DefaultButton = privacyLaterButton;
     }
 
     protected override void Start() => StartPrompts();

@@ -64,8 +64,8 @@ public static class PopUpPrefab
             UiText.ButtonCaption.WithSize(28f));
         Button(window, "ReadPolicy", UIPlace.At(0.5f, 1f, 0f, -22f, 220f, 58f), "Read Policy", UiPalette.Neutral, () => manager.ButtonMethods("ShowPrivacyPolicy"),
             UiText.ButtonCaption.WithSize(28f));
-        Button(window, "Close", UIPlace.At(0.5f, 1f, 225f, -22f, 200f, 58f), "Later", UiPalette.Neutral, () => manager.ButtonMethods("ClosePolicyPanel"),
-            UiText.ButtonCaption.WithSize(28f));
+        manager.privacyLaterButton = Button(window, "Close", UIPlace.At(0.5f, 1f, 225f, -22f, 200f, 58f), "Later", UiPalette.Neutral,
+            () => manager.ButtonMethods("ClosePolicyPanel"), UiText.ButtonCaption.WithSize(28f)).Button;
         alert.SetActive(false);
         return alert;
     }

@@ -128,6 +128,20 @@ public sealed class PromptsTests : IDisposable
     }
 
     [Theory]
+    [InlineData(KeyCode.Return)]
+    [InlineData(KeyCode.Space)]
+    public void The_confirm_keys_press_later_never_accept(KeyCode key)
+    {
+        var l = Start(Reference);
+        l.Host.StepSeconds(1.1f, 0.1f);
+        int shown = l.Icon.Shown;
+        l.Host.TapKey(key);
+        Assert.False(l.AlertOpen);
+        Assert.Equal(shown + 1, l.Icon.Shown);
+        Assert.Equal(0, PlayerPrefs.GetInt(SavedKeys.PolicyAccepted));
+    }
+
+    [Theory]
     // minutes after the reference time (negative: the clock was set back) | asked
     [InlineData(4 * 60 + 59, false)]
     [InlineData(5 * 60, true)]
