@@ -75,7 +75,8 @@ public sealed class HuntCase : BenchCase
             _errors++;
             _firstError ??= line;
         };
-        host.Load(GameSetup.DefaultScene);
+        // The title makes the single instances; the hunt loading scene takes it from there.
+        host.Load(GameSetup.DefaultScene).Load("GameLoading");
 
         GameManager? gm = null;
         // A spawn every 3 s: six slots fill in 20 s, sixty in three minutes.

@@ -263,7 +263,7 @@ public sealed class DesktopHost : IDisposable
             if (last) break;
         }
         if (_stopSignal is { } signal) Debug.Log($"Stopping on {signal}.");
-        Debug.Log(stats.Summary(frames, Raylib.GetRenderWidth(), Raylib.GetRenderHeight(), _options.FixedFrameTime));
+        Debug.Log(stats.Summary(frames, Raylib.GetRenderWidth(), Raylib.GetRenderHeight(), _options.FixedFrameTime, Engine.Scenes.ActiveScene.Name));
         Debug.Log($"The last frame drew {_scene!.DrawnMeshes} meshes in {_scene.DrawCalls} draw calls ({_scene.Triangles} triangles) and left {_scene.CulledMeshes} out of view.");
     }
 

@@ -41,12 +41,12 @@ internal sealed class FrameStats
         _drawBytes += drawBytes;
     }
 
-    public string Summary(int frames, int width, int height, float? fixedFrameTime)
+    public string Summary(int frames, int width, int height, float? fixedFrameTime, string scene)
     {
         string fixedStep = fixedFrameTime is { } ft
             ? string.Create(CultureInfo.InvariantCulture, $"; the game advanced a fixed {ft * 1000.0:F2} ms a frame (--frame-time)")
             : "";
-        if (_count == 0) return string.Create(CultureInfo.InvariantCulture, $"Ran {frames} frames at {width}x{height}{fixedStep}.");
+        if (_count == 0) return string.Create(CultureInfo.InvariantCulture, $"Ran {frames} frames at {width}x{height} and stopped in scene '{scene}'{fixedStep}.");
 
         var sorted = _lengths.AsSpan(0, _count).ToArray();
         Array.Sort(sorted);
@@ -59,7 +59,7 @@ internal sealed class FrameStats
         double fps = 1000.0 / Math.Max(mean, 1e-6);
         string left = _skipped == 1 ? "1 scene's first frame left out" : $"{_skipped} scenes' first frames left out";
         return string.Create(CultureInfo.InvariantCulture,
-            $"Ran {frames} frames at {width}x{height}: measured {mean:F2} ms per frame ({fps:F0} fps), p50 {p50:F2} ms, p99 {p99:F2} ms, slowest frame {slowest:F1} ms (frame {_slowestFrame}) over {_count} frames ({left}); game step {_step * tick:F2} ms, drawing {(_scene + _ui) * tick:F2} ms (3D {_scene * tick:F2} ms, UI {_ui * tick:F2} ms), present {_present * tick:F2} ms; allocated {_stepBytes} B in game steps and {_drawBytes} B in drawing{fixedStep}.");
+            $"Ran {frames} frames at {width}x{height} and stopped in scene '{scene}': measured {mean:F2} ms per frame ({fps:F0} fps), p50 {p50:F2} ms, p99 {p99:F2} ms, slowest frame {slowest:F1} ms (frame {_slowestFrame}) over {_count} frames ({left}); game step {_step * tick:F2} ms, drawing {(_scene + _ui) * tick:F2} ms (3D {_scene * tick:F2} ms, UI {_ui * tick:F2} ms), present {_present * tick:F2} ms; allocated {_stepBytes} B in game steps and {_drawBytes} B in drawing{fixedStep}.");
     }
 
     /// <summary>Nearest rank: the smallest length that at least the share of frames keeps to.</summary>

@@ -9,9 +9,9 @@ namespace ApexHunt;
 /// assets by path, and the scene to start with.</summary>
 public static class GameSetup
 {
-    /// <summary>The scene a host loads first when none is named on its command line: the boot
-    /// scene, which makes the single instances and goes on to the hunt.</summary>
-    public static string DefaultScene => "Boot";
+    /// <summary>The scene a host loads first when none is named on its command line: the title
+    /// screen, which makes the single instances and goes on to the main menu.</summary>
+    public static string DefaultScene => BootScene.SceneName;
 
     /// <summary>Adds the game's scenes and resources to a fresh engine.</summary>
     public static void Register(Engine.Engine engine)
@@ -19,6 +19,7 @@ public static class GameSetup
         GameScenes.Register(engine);
         engine.Scenes.Add(SandboxScene.Name, SandboxScene.Build);
         engine.Scenes.Add(PlainScene.Name, PlainScene.Build);
+        engine.Scenes.Add(InfoPreviewScene.Name, InfoPreviewScene.Build);
         SoundBank.Register(engine.Resources);
         AnimalIcons.Register(engine.Resources);
         PromoAssets.Register(engine.Resources);

@@ -5,7 +5,8 @@ namespace ApexHunt.Engine.UI;
 /// per-frame call: the back key (Escape or the gamepad's B) going down goes to the topmost open
 /// modal, and the confirm keys (Return, Space or the gamepad's A) click its default button; a key
 /// a modal answered is consumed, so the scene's own rule for it (the hunt's pause) only runs when
-/// no modal is open. Topmost means on the highest canvas, and among equals the last opened or
+/// no modal is open. A scene whose rule covers its overlays itself sets <see cref="SceneRule"/>,
+/// which takes the back key first. Topmost means on the highest canvas, and among equals the last opened or
 /// raised. Scenes ask <see cref="AnyOpen"/> to keep gameplay input out while something is up.
 /// </summary>
 public sealed class ModalStack : IEngineSystem
@@ -46,6 +47,10 @@ public sealed class ModalStack : IEngineSystem
 
     public bool Contains(Modal modal) => _open.Contains(modal);
 
+    /// <summary>A scene rule that answers the back key before every modal (the main menu's); set
+    /// and cleared by the scene's own component. Null: the topmost modal owns the key.</summary>
+    public IBackKeyRule? SceneRule { get; set; }
+
     /// <summary>Opens a modal, or raises one already open above the others of its layer.</summary>
     internal void Open(Modal modal)
     {
@@ -57,8 +62,13 @@ public sealed class ModalStack : IEngineSystem
 
     void IEngineSystem.OnInput()
     {
-        if (_open.Count == 0) return;
         var input = _engine.Input;
+        if (SceneRule is { TakesBackKey: true } rule && TakeAny(input, BackKeys))
+        {
+            rule.OnBackKey();
+            return;
+        }
+        if (_open.Count == 0) return;
         if (TakeAny(input, BackKeys))
         {
             Top?.GoBack();

@@ -37,6 +37,9 @@ public static class SavedKeys
     public const string GettingFirstInstance = "GettingFirstInstance";
     public const string OldDateTime = "oldDateTime";
 
+    /// <summary>1 once the main menu's welcome has been read to the end or skipped.</summary>
+    public const string MenuIntroSeen = "MenuIntroSeen";
+
     /// <summary>Task marks "Task1" to "Task15"; the hunt plays 1 to 8, 9 to 15 are only reset.</summary>
     public const int TaskMarks = 15;
 

@@ -82,12 +82,8 @@ public static partial class HuntScene
     public static void Build(Scene scene, HuntSetup setup)
     {
         var engine = ApexHunt.Engine.Engine.Current;
-        if (Screens.PopUpManager.instance is null)
-        {
-            // Started straight into the hunt (a developer's --scene Hunt): the boot scene never ran.
-            Debug.Log("Hunt started without the boot scene; making the single instances here.");
-            BootScene.CreateSingleInstances();
-        }
+        // Started straight into the hunt (a developer's --scene Hunt), the title screen never ran.
+        BootScene.EnsureSingleInstances(scene);
         var layout = setup.MapOrStandard;
         scene.GroundHeight = layout.Terrain.Height;
 

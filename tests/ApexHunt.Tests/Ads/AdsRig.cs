@@ -15,6 +15,9 @@ internal sealed class CrossPromotionProbe : Behaviour, ICrossPromotion
     public int Shown, Hidden;
     public int InFlightAtCreation = -1, BannersAtCreation = -1;
 
+    /// <summary>Called at each hide request, before it is counted.</summary>
+    public Action? OnHide;
+
     public ApexHunt.Promo.PromotionProtocol? Protocol { get; set; }
 
     protected override void Awake()
@@ -26,7 +29,11 @@ internal sealed class CrossPromotionProbe : Behaviour, ICrossPromotion
     }
 
     public void showCp() => Shown++;
-    public void HideCp() => Hidden++;
+    public void HideCp()
+    {
+        OnHide?.Invoke();
+        Hidden++;
+    }
 }
 
 /// <summary>Stands in for the house interstitial on "PortraitAds" / "LandscapeAds".</summary>

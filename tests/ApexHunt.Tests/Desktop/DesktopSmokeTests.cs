@@ -148,15 +148,25 @@ public sealed class DesktopSmokeTests : IDisposable
     }
 
     [XvfbFact]
-    public void A_start_through_the_boot_and_loading_screens_into_the_hunt_reports_no_missing_camera()
+    public void A_fresh_start_goes_through_the_title_to_the_menu_and_the_closing_line_names_it()
     {
         Assert.True(DesktopRun.CanOpenWindow, "CI=true but there is no DISPLAY and no xvfb-run.");
-        // 150 frames of 0.02 s: boot, a second of loading, then the hunt.
+        // 150 frames of 0.02 s: the title, its fade, then the menu.
         var (code, output) = DesktopRun.Run(true, "--frames", "150", "--frame-time", "0.02", "--fps", "0", "--data-dir", _dir, "--seed", "3");
         Assert.True(code == 0, $"exit code {code}:\n{output}");
-        Assert.Contains("Ran 150 frames", output);
+        Assert.Contains("Ran 150 frames at 1280x720 and stopped in scene 'Menu'", output);
         Assert.DoesNotContain("No enabled camera", output);
         Assert.True(output.Contains("meshes in", StringComparison.Ordinal) && !output.Contains("drew 0 meshes", StringComparison.Ordinal), output);
+    }
+
+    [XvfbFact]
+    public void The_hunt_loading_scene_goes_on_into_the_hunt_with_its_camera()
+    {
+        Assert.True(DesktopRun.CanOpenWindow, "CI=true but there is no DISPLAY and no xvfb-run.");
+        var (code, output) = DesktopRun.Run(true, "--scene", "GameLoading", "--frames", "150", "--frame-time", "0.02", "--fps", "0", "--data-dir", _dir, "--seed", "3");
+        Assert.True(code == 0, $"exit code {code}:\n{output}");
+        Assert.Contains("stopped in scene 'Hunt'", output);
+        Assert.DoesNotContain("No enabled camera", output);
     }
 
     [Fact]
@@ -173,7 +183,7 @@ public sealed class DesktopSmokeTests : IDisposable
     {
         var (code, output) = DesktopRun.Run(false, "--scene", "Nowhere", "--data-dir", _dir);
         Assert.Equal(2, code);
-        Assert.Contains("Scene 'Nowhere' is not in the build list; known scenes: Boot, Menu, GameLoading, MenuLoading, levelfailed, Hunt, Sandbox, Plain.", output);
+        Assert.Contains("Scene 'Nowhere' is not in the build list; known scenes: Boot, Menu, GameLoading, MenuLoading, levelfailed, Hunt, Sandbox, Plain, InfoPreview.", output);
     }
 
     /// <summary>Channel values 0 to 1 of a decoded frame, row 0 at the top.</summary>

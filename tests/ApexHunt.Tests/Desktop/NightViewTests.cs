@@ -19,8 +19,9 @@ public sealed class NightViewTests : IDisposable
         // A player who has eaten before: no objective pop-up over the view.
         File.WriteAllText(Path.Combine(_dir, "settings.json"), """{"format":"apexhunt-settings","version":1,"entries":[{"key":"FirstDeath","int":1}]}""");
         string shot = Path.Combine(_dir, "night.png");
-        // The light reaches 0 after 2601 weather ticks of 0.09 s from 1 s in: frame 940 of 0.25 s.
-        var (code, output) = DesktopRun.Run(true, "--frames", "940", "--frame-time", "0.25", "--fps", "0", "--screenshot", shot, "--data-dir", _dir, "--seed", "3");
+        // The light reaches 0 after 2601 weather ticks of 0.09 s from 1 s in: frame 939 of 0.25 s from
+        // the hunt loading scene.
+        var (code, output) = DesktopRun.Run(true, "--scene", "GameLoading", "--frames", "939", "--frame-time", "0.25", "--fps", "0", "--screenshot", shot, "--data-dir", _dir, "--seed", "3");
         Assert.True(code == 0, $"exit code {code}:\n{output}");
 
         var png = PngDecoder.Decode(File.ReadAllBytes(shot));

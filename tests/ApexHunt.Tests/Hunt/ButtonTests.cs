@@ -2,6 +2,7 @@ using ApexHunt.Audio;
 using ApexHunt.Engine;
 using ApexHunt.Engine.Audio;
 using ApexHunt.Engine.Settings;
+using ApexHunt.Progression;
 
 namespace ApexHunt.Tests.Hunt;
 
@@ -43,7 +44,8 @@ public sealed class ButtonTests
         t.GM.ButtonMethods("Pause");
         t.GM.ButtonMethods("Info");
         Assert.Equal(0.001f, Time.TimeScale);
-        Assert.True(t.Engine.Log.Contains("EnablePanel True"));
+        Assert.True(InfoBox.instance!.IsOpen);
+        Assert.Equal("Setting", InfoBox.instance.ShownPage);
         Assert.Equal(2, t.Engine.Log.Recent.Count(l => l == "No Ad Found"));
     }
 

@@ -17,8 +17,8 @@ using ApexHunt.Wildlife;
 namespace ApexHunt.Tests.Monkey;
 
 /// <summary>
-/// The whole game headless, started as a host starts it (the game's setup hook, then the boot
-/// scene, which goes through the loading scene into the hunt), with books kept on what the player
+/// The whole game headless, started as a host starts it (the game's setup hook, then the title
+/// screen, which goes on to the main menu), with books kept on what the player
 /// would care about: every error or exception the engine logs, every animal seen dead, every body
 /// eaten up (the "removeBody" line, with its species), every hunt started and every level failed.
 /// </summary>
@@ -29,9 +29,9 @@ internal sealed class Playthrough
     private readonly HashSet<GameObject> _eatenBodies = new();
     private GameManager? _gm;
 
-    public Playthrough(int seed)
+    public Playthrough(int seed, string? dataDirectory = null)
     {
-        Host = new HeadlessHost(new EngineOptions { Seed = seed }, e =>
+        Host = new HeadlessHost(new EngineOptions { Seed = seed, DataDirectory = dataDirectory }, e =>
         {
             GameSetup.Register(e);
             // The privacy alert has its own tests; this player accepted the policy long ago.
@@ -84,10 +84,15 @@ internal sealed class Playthrough
     public bool PopUpOpen => PopUpManager.instance is { } p && p.popUpCanvas.ActiveSelf;
     public bool Paused => GM is { } gm && gm.PausePanel.ActiveSelf;
 
-    /// <summary>Runs frames until the hunt is the active scene (boot and loading take about a second).</summary>
-    public void StepIntoHunt(int maxFrames = 60 * 10)
+    /// <summary>Runs frames until the hunt is the active scene: the title gives way to the menu,
+    /// whose Play is pressed once the menu has faded in, and the loading scene takes a second.</summary>
+    public void StepIntoHunt(int maxFrames = 60 * 12)
     {
-        Assert.True(Host.StepUntil(() => InHunt, maxFrames), $"never reached the hunt; in {Scene}");
+        Assert.True(Host.StepUntil(() =>
+        {
+            if (Scene == "Menu" && GameObject.FindObjectOfType<SceneFader>() is not { IsFading: true }) ClickWidget("MenuCanvas/Play");
+            return InHunt;
+        }, maxFrames), $"never reached the hunt; in {Scene}");
     }
 
     /// <summary>Notes every spawned animal that has died; cheap enough to run every frame.</summary>

@@ -16,8 +16,8 @@ public sealed class FirstRunDefaultsTests
     {
         _host = new HeadlessHost(setup: e =>
         {
-            e.Scenes.Add("First", _ => new GameObject("InfoBox").AddComponent<InfoBox>());
-            e.Scenes.Add("Later", _ => new GameObject("InfoBox").AddComponent<InfoBox>());
+            e.Scenes.Add("First", _ => InfoBoxPrefab.Build(new GameObject(InfoBoxPrefab.Name)));
+            e.Scenes.Add("Later", _ => InfoBoxPrefab.Build(new GameObject(InfoBoxPrefab.Name)));
         });
     }
 
@@ -54,7 +54,7 @@ public sealed class FirstRunDefaultsTests
         string dir = Path.Combine(Path.GetTempPath(), "apexhunt-defaults-" + Guid.NewGuid().ToString("N"));
         try
         {
-            var host = new HeadlessHost(new EngineOptions { DataDirectory = dir }, e => e.Scenes.Add("First", _ => new GameObject("InfoBox").AddComponent<InfoBox>()));
+            var host = new HeadlessHost(new EngineOptions { DataDirectory = dir }, e => e.Scenes.Add("First", _ => InfoBoxPrefab.Build(new GameObject(InfoBoxPrefab.Name))));
             host.Load("First");
 
             var reopened = new SettingsStore(dir);

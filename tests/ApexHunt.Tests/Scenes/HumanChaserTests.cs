@@ -41,7 +41,8 @@ public class HumanChaserTests(ITestOutputHelper output)
             e.Settings.SetInt("FirstDeath", 1);
             e.Settings.SetInt(ApexHunt.Progress.SavedKeys.PolicyAccepted, 1);
         });
-        host.Load(GameSetup.DefaultScene);
+        // The title makes the single instances; the hunt loading scene takes it from there.
+        host.Load(GameSetup.DefaultScene).Load("GameLoading");
         int frames = 0;
         while (GameObject.FindObjectOfType<GameManager>() is not { CurrentPlayer: not null })
         {

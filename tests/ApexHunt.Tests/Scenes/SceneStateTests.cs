@@ -23,7 +23,6 @@ public sealed class SceneStateTests
     [Theory]
     [InlineData(PlainScene.Name, true)]
     [InlineData("levelfailed", false)]
-    [InlineData("Menu", false)]
     public void A_scene_that_sets_nothing_after_the_hunt_has_a_neutral_sky_no_fog_no_ground_and_no_walkable_area(string next, bool hasCamera)
     {
         var host = StartInHunt();
@@ -81,8 +80,30 @@ public sealed class SceneStateTests
         Assert.Equal(1.3f, first.RenderSettings.SkyExposure);
     }
 
+    [Fact]
+    public void The_menu_after_the_hunt_has_its_own_sky_sun_and_haze_and_no_ground_or_walkable_area_of_the_hunt()
+    {
+        var host = StartInHunt();
+        var e = host.Engine;
+        var hunt = e.Scenes.ActiveScene;
+        e.Scenes.LoadScene("Menu");
+        host.Step(2);
+
+        var look = e.Scenes.ActiveScene.RenderSettings;
+        Assert.Same(look, e.RenderSettings);
+        Assert.Equal("MenuSky", look.Skybox!.Name);
+        Assert.NotSame(hunt.RenderSettings.Sun, look.Sun);
+        Assert.NotNull(look.Sun);
+        Assert.True(look.Fog);
+        Assert.NotEqual(hunt.RenderSettings.FogEnd, look.FogEnd);
+        Assert.Null(e.NavMesh);
+        Assert.Null(e.Physics.GroundHeight);
+        Assert.True(e.Scenes.ActiveScene.ExpectsCamera);
+    }
+
     [Theory]
     [InlineData("Boot", false)]
+    [InlineData("Menu", true)]
     [InlineData("GameLoading", false)]
     [InlineData("MenuLoading", false)]
     [InlineData("Hunt", true)]

@@ -26,6 +26,9 @@ public sealed class PointerReachTests
             data.Add(scenes.NameOf(i), Overlay.None, 800, 600, 800, 600);
         }
         data.Add("levelfailed", Overlay.None, 1600, 900, 1280, 720);
+        data.Add("levelfailed", Overlay.None, 1920, 1080, 1920, 1080);
+        data.Add("Menu", Overlay.None, 1920, 1080, 1920, 1080);
+        data.Add("Menu", Overlay.Dialog, 800, 600, 800, 600);
         data.Add("Hunt", Overlay.None, 1600, 900, 1280, 720);
         data.Add("Hunt", Overlay.Paused, 1280, 720, 1280, 720);
         data.Add("Hunt", Overlay.Paused, 800, 600, 800, 600);

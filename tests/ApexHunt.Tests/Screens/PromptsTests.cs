@@ -41,22 +41,27 @@ public sealed class PromptsTests : IDisposable
         }
     }
 
-    /// <summary>Starts the game on its title with <paramref name="stored"/> written before the
-    /// first frame, and goes on to the menu; the clock reads <paramref name="now"/>.</summary>
-    private Launch Start(DateTime now, Action<SettingsStore>? stored = null)
+    /// <summary>Starts the game as a host does, <paramref name="stored"/> written before the
+    /// first frame, and (unless told otherwise) waits for the menu that follows the title; the
+    /// clock reads <paramref name="now"/>.</summary>
+    private Launch Start(DateTime now, Action<SettingsStore>? stored = null, bool toMenu = true)
     {
         var host = new HeadlessHost(new EngineOptions { DataDirectory = _data.Path, LocalNow = () => now }, e =>
         {
-            e.Scenes.Add("Title", _ => BootScene.CreateSingleInstances());
-            e.Scenes.Add("Menu", StubScenes.BuildMenu);
-            e.Resources.Register(RatingManager.ResourcePath, RatingManager.CreateAsset());
+            GameSetup.Register(e);
             e.Resources.Register(AdsManager.CrossPromotionAsset, new Prefab(AdsManager.CrossPromotionAsset, go => go.AddComponent<CrossPromotionProbe>()));
             stored?.Invoke(e.Settings);
         });
-        host.Load("Title");
+        host.Load(GameSetup.DefaultScene);
         host.Step();
-        SceneManager.LoadScene("Menu");
-        host.Step(2);
+        if (toMenu)
+        {
+            Assert.True(host.StepUntil(() => host.Engine.Scenes.ActiveScene.Name == MenuManager.SceneName, 600, 0.1f), "the title did not lead to the menu");
+            // The menu takes no presses until its fade is over.
+            var fader = GameObject.FindObjectOfType<ApexHunt.Platform.SceneFader>();
+            if (fader is not null) Assert.True(host.StepUntil(() => !fader.IsFading, 600, 0.1f), "the fade never ended");
+            host.Step(3);
+        }
         return new Launch { Host = host };
     }
 
@@ -71,7 +76,7 @@ public sealed class PromptsTests : IDisposable
     [InlineData(1, false)]
     public void The_alert_comes_one_second_after_launch_until_the_policy_is_accepted(int accepted, bool alert)
     {
-        var l = Start(Reference, s => s.SetInt(SavedKeys.PolicyAccepted, accepted));
+        var l = Start(Reference, s => s.SetInt(SavedKeys.PolicyAccepted, accepted), toMenu: false);
         int hidden = l.Icon.Hidden;
         l.Host.StepSeconds(0.8f, 0.1f);
         Assert.False(l.AlertOpen);
@@ -94,8 +99,7 @@ public sealed class PromptsTests : IDisposable
     public void Each_alert_button_closes_it_and_shows_the_promotion_icon_and_only_accept_is_remembered(string button, bool page, bool again)
     {
         var first = Start(Reference);
-        first.Host.StepSeconds(1.1f, 0.1f);
-        Assert.True(first.AlertOpen);
+        Assert.True(first.AlertOpen, "the alert from the title is still up on the menu");
         int shown = first.Icon.Shown;
 
         first.Press(button);
@@ -105,7 +109,6 @@ public sealed class PromptsTests : IDisposable
         Assert.Equal(page, first.Platform.OpenedUrls.Any(u => u.Contains("privacy", StringComparison.OrdinalIgnoreCase)));
 
         var next = Start(Reference.AddDays(1));
-        next.Host.StepSeconds(1.1f, 0.1f);
         Assert.Equal(again, next.AlertOpen);
     }
 
@@ -113,7 +116,7 @@ public sealed class PromptsTests : IDisposable
     public void An_unlisted_command_only_shows_the_icon_and_the_back_key_only_hides_the_alert()
     {
         var l = Start(Reference);
-        l.Host.StepSeconds(1.1f, 0.1f);
+        Assert.True(l.AlertOpen);
         int shown = l.Icon.Shown;
         l.Dialog.ButtonMethods("acceptpolicy");
         l.Dialog.ButtonMethods("");
@@ -133,7 +136,7 @@ public sealed class PromptsTests : IDisposable
     public void The_confirm_keys_press_later_never_accept(KeyCode key)
     {
         var l = Start(Reference);
-        l.Host.StepSeconds(1.1f, 0.1f);
+        Assert.True(l.AlertOpen);
         int shown = l.Icon.Shown;
         l.Host.TapKey(key);
         Assert.False(l.AlertOpen);
@@ -214,16 +217,13 @@ public sealed class PromptsTests : IDisposable
     {
         var host = new HeadlessHost(new EngineOptions { DataDirectory = _data.Path, LocalNow = () => Reference.AddMinutes(6) }, e =>
         {
-            e.Scenes.Add("Title", _ => BootScene.CreateSingleInstances());
-            e.Scenes.Add("Menu", StubScenes.BuildMenu);
-            e.Scenes.Add("Elsewhere", StubScenes.BuildLevelFailed);
-            e.Resources.Register(RatingManager.ResourcePath, RatingManager.CreateAsset());
+            GameSetup.Register(e);
             ReferenceStored(e.Settings, Reference);
         });
-        host.Load("Title");
-        host.Step();
-        SceneManager.LoadScene("Elsewhere");
-        host.Step(2);
+        // Started straight on the level-failed screen: the dialog starts there, not on the menu.
+        host.Load(GameSetup.DefaultScene);
+        host.Load(levelfailed.SceneName);
+        host.Step(3);
         Assert.False(PopUpManager.instance!.popUpCanvas.ActiveSelf);
         Assert.Equal(RatingManager.TimeText(Reference), PlayerPrefs.GetString(SavedKeys.OldDateTime));
     }

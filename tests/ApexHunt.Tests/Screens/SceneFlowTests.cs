@@ -1,82 +1,151 @@
 using ApexHunt.Engine;
-using ApexHunt.Engine.Hosting;
 using ApexHunt.Engine.UI;
-using ApexHunt.Scenes;
+using ApexHunt.Hunt;
+using ApexHunt.Player;
 using ApexHunt.Screens;
-using ApexHunt.Tests.Hunt;
 
 namespace ApexHunt.Tests.Screens;
 
+/// <summary>Every change of scene through the real scenes: where each trigger fades to, at what
+/// speed, and what the loading scenes and the level-failed screen do on the way.</summary>
 public sealed class SceneFlowTests
 {
-    private readonly HeadlessHost _host;
-
-    public SceneFlowTests()
-    {
-        _host = new HeadlessHost(setup: GameScenes.Register);
-    }
-
-    private string Active => _host.Engine.Scenes.ActiveScene.Name;
-
-    private void Press(string path) => _host.ClickWidget(Assert.IsType<GameObject>(_host.FindWidget(path)));
+    private const float Frame = 1f / 60f;
 
     [Fact]
-    public void The_build_order_is_boot_menu_the_two_loading_scenes_levelfailed_and_the_hunt()
+    public void The_build_order_is_title_menu_the_two_loading_scenes_levelfailed_and_the_hunt()
     {
-        var scenes = _host.Engine.Scenes;
-        var names = Enumerable.Range(0, scenes.SceneCount).Select(scenes.NameOf);
+        var scenes = new GameRig().Engine.Scenes;
+        // The developers' scenes come after the game's six.
+        var names = Enumerable.Range(0, 6).Select(scenes.NameOf);
         Assert.Equal(new[] { "Boot", "Menu", "GameLoading", "MenuLoading", "levelfailed", "Hunt" }, names);
+    }
+
+    /// <summary>Into <paramref name="scene"/> the way the game gets there: the title first, then
+    /// (for the hunt) a returning player's hunt with no hint in the way.</summary>
+    private static GameRig Enter(string scene)
+    {
+        var rig = new GameRig();
+        rig.Host.Load(GameSetup.DefaultScene);
+        if (scene == "Hunt") rig.Engine.Settings.SetInt("FirstDeath", 1);
+        rig.Host.Load(scene);
+        rig.Host.Step(2);
+        rig.WaitForFade();
+        return rig;
+    }
+
+    private static void Trigger(GameRig rig, string trigger)
+    {
+        switch (trigger)
+        {
+            case "pause Replay":
+                rig.Host.TapKey(KeyCode.Escape);
+                rig.Click("HUD/PausePanel/Window/ReplayButton");
+                break;
+            case "pause Menu":
+                rig.Host.TapKey(KeyCode.Escape);
+                rig.Click("HUD/PausePanel/Window/MenuButton");
+                break;
+            case "death":
+                var player = GameObject.FindObjectOfType<GameManager>()!.CurrentPlayer!.GetComponent<PlayerController>()!;
+                rig.Engine.MakeCurrent();
+                while (player.isalive) player.OnPlayerHurt();
+                rig.Host.Step();
+                break;
+            default:
+                rig.Click(trigger);
+                break;
+        }
+    }
+
+    [Theory]
+    // from | trigger | fades to | speed | and then
+    [InlineData("Menu", "MenuCanvas/Play", "GameLoading", 2f, "Hunt")]
+    [InlineData("Hunt", "pause Replay", "GameLoading", 2f, "Hunt")]
+    [InlineData("Hunt", "pause Menu", "MenuLoading", 2f, "Menu")]
+    [InlineData("Hunt", "death", "levelfailed", 3f, "levelfailed")]
+    [InlineData("levelfailed", "levelfailedCanvas/replay", "GameLoading", 3f, "Hunt")]
+    [InlineData("levelfailed", "levelfailedCanvas/menu", "Menu", 3f, "Menu")]
+    public void Each_trigger_fades_to_black_at_its_speed_into_its_scene(string from, string trigger, string target, float speed, string then)
+    {
+        var rig = Enter(from);
+        Assert.Equal(from, rig.Active);
+
+        Trigger(rig, trigger);
+
+        // The fade ran one frame: black rises by the speed times the frame.
+        Assert.True(rig.Fading);
+        Assert.Equal(speed * Frame, rig.FadeAlpha, 4);
+        var seen = new List<string>();
+        Assert.True(rig.Host.StepUntil(() =>
+        {
+            if (seen.Count == 0 || seen[^1] != rig.Active) seen.Add(rig.Active);
+            return rig.Active == then && !rig.Fading;
+        }, 60 * 8), $"went {string.Join(" -> ", seen)}");
+        Assert.Equal(target, seen.Count > 1 ? seen[1] : seen[0]);
+        // Nothing in between: the level-failed screen's "menu" skips the loading scene.
+        Assert.Equal(target == then ? 2 : 3, seen.Count);
+        Assert.Equal(1f, Time.TimeScale);
     }
 
     [Theory]
     [InlineData("GameLoading", "Hunt")]
     [InlineData("MenuLoading", "Menu")]
-    public void A_loading_scene_holds_the_screen_for_a_second_and_a_frame_then_activates_its_target(string loading, string target)
+    public void A_loading_scene_holds_the_screen_for_a_second_and_a_frame_then_activates_its_target_once_the_load_reaches_90_percent(string loading, string target)
     {
-        _host.Load(loading);
+        var rig = new GameRig();
+        rig.Host.Load(GameSetup.DefaultScene).Load(loading);
         // Frames of 0.1 s: the wait ends in the frame at 1.1 s, one more frame passes, then the
         // background load starts and is allowed to activate once it reports 0.9.
-        _host.Step(11, 0.1f);
-        Assert.Equal(loading, Active);
-        _host.Step(1, 0.1f);
-        Assert.Equal(loading, Active);
-        Assert.True(_host.StepUntil(() => Active == target, 10, 0.1f));
+        rig.Host.Step(11, 0.1f);
+        Assert.Equal(loading, rig.Active);
+        rig.Host.Step(1, 0.1f);
+        Assert.Equal(loading, rig.Active);
+        Assert.True(rig.Host.StepUntil(() => rig.Active == target, 10, 0.1f));
     }
 
     [Fact]
-    public void A_loading_scene_types_a_tip_by_itself_while_it_holds_the_screen()
+    public void A_loading_scene_shows_the_next_hunts_predator_and_types_a_tip_by_itself()
     {
-        _host.Load("GameLoading");
-        var tip = Assert.IsType<GameObject>(_host.FindWidget("LoadingCanvas/Tip"));
+        var rig = new GameRig();
+        rig.Host.Load(GameSetup.DefaultScene).Load("GameLoading");
+        Assert.NotNull(rig.Widget("LoadingCanvas/Predator").GetComponent<Image>()!.Sprite);
+        var tip = rig.Widget("LoadingCanvas/Tip");
         var typing = tip.GetComponent<TypingText>()!;
         var label = tip.GetComponent<Label>()!;
         Assert.Equal(TypingType.autoTyping, typing.type);
         Assert.Contains(typing.InputText[0], LoadingTips.Tips);
 
         // Empty through the first second, then the first letters while the load gets under way.
-        _host.Step(9, 0.1f);
+        rig.Host.Step(9, 0.1f);
         Assert.Equal("", label.Text);
-        _host.Step(3, 0.1f);
-        Assert.Equal("GameLoading", Active);
+        rig.Host.Step(3, 0.1f);
+        Assert.Equal("GameLoading", rig.Active);
         Assert.NotEqual("", label.Text);
         Assert.StartsWith(label.Text, typing.InputText[0], StringComparison.Ordinal);
     }
 
     [Fact]
-    public void The_menu_stand_in_plays_into_the_hunt_loading_scene()
+    public void The_level_failed_screen_brings_the_banner_back_and_rate_us_leaves_it_in_place_without_a_sound()
     {
-        _host.Load("Menu");
-        Press("MenuCanvas/Play");
-        Assert.True(_host.StepUntil(() => Active == "GameLoading", 300));
-    }
+        var rig = Enter("levelfailed");
+        // Hidden as a hunt hides it; the screen shows it again when it starts.
+        rig.Ads.hideBannerAd();
+        Assert.True(rig.Ads.bannerView!.IsHidden);
+        rig.Host.Load("levelfailed");
+        rig.Host.Step(2);
+        rig.WaitForFade();
+        Assert.False(rig.Ads.bannerView.IsHidden);
+        int sounds = rig.Speaker.Count(Engine.Audio.AudioCall.Play);
 
-    [Theory]
-    [InlineData("replay", "GameLoading")]
-    [InlineData("menu", "Menu")]
-    public void The_level_failed_stand_in_goes_to_its_targets(string button, string target)
-    {
-        _host.Load("levelfailed");
-        Press("levelfailedCanvas/" + button);
-        Assert.True(_host.StepUntil(() => Active == target, 300));
+        rig.Click("levelfailedCanvas/rateus");
+        GameObject.FindObjectOfType<levelfailed>()!.methodsButtton("");
+        GameObject.FindObjectOfType<levelfailed>()!.methodsButtton("Replay");
+        rig.Host.Step(30);
+
+        Assert.Equal(1, rig.Opened("details?id="));
+        Assert.Equal("levelfailed", rig.Active);
+        Assert.False(rig.Fading);
+        Assert.Equal(sounds, rig.Speaker.Count(Engine.Audio.AudioCall.Play));
     }
 }

@@ -177,6 +177,18 @@ public static class PredatorModels
         }
     }
 
+    /// <summary>Paints predator <paramref name="index"/>'s face alone (no disc or ring) into
+    /// <paramref name="p"/>'s region, at any size (the encyclopedia's lion).</summary>
+    public static void PaintFace(IconPainter p, int index)
+    {
+        switch (index)
+        {
+            case 1: TigerFace(p); break;
+            case 2: WolfFace(p); break;
+            default: LionFace(p); break;
+        }
+    }
+
     private static void LionFace(IconPainter p)
     {
         var mane = C("#7a4520");

@@ -43,8 +43,28 @@ public static class AnimalIcons
     private static readonly Color Ink = Color.FromHex("2b2118");
     private static readonly Color Eye = Color.FromHex("1a1410");
 
+    /// <summary>Paints a species' face without its badge into <paramref name="painter"/>'s
+    /// region, at any size (the encyclopedia's pictures). A name without a face paints nothing.</summary>
+    public static void PaintFace(IconPainter painter, string species)
+    {
+        Action<Pen>? face = species switch
+        {
+            SpeciesCatalog.Crocodile => Crocodile,
+            SpeciesCatalog.Deer => Deer,
+            SpeciesCatalog.Elephant => Elephant,
+            SpeciesCatalog.Ibex => Ibex,
+            SpeciesCatalog.Lioness => Lioness,
+            SpeciesCatalog.Rabbit => Rabbit,
+            SpeciesCatalog.Rhino => Rhino,
+            SpeciesCatalog.Zebra => Zebra,
+            _ => null,
+        };
+        face?.Invoke(new Pen(painter, Bare: true));
+    }
+
     private static void Badge(Pen p, string bg)
     {
+        if (p.Bare) return;
         var c = Color.FromHex(bg);
         p.Circle(64, 64, 62, Color.FromHex("f4ead2"));
         p.Circle(64, 64, 57, c);
@@ -63,8 +83,11 @@ public static class AnimalIcons
 
     /// <summary>The icons are drawn in pixels of a 128-pixel badge; the painter takes fractions
     /// of its region.</summary>
-    private readonly struct Pen(IconPainter painter)
+    /// <param name="Bare">Paints the face alone, without the round badge behind it.</param>
+    private readonly struct Pen(IconPainter painter, bool Bare = false)
     {
+        public bool Bare { get; } = Bare;
+
         private const float K = 1f / Size;
 
         public void Circle(float cx, float cy, float r, Color c) => painter.Circle(cx * K, cy * K, r * K, c);

@@ -1,0 +1,108 @@
+using System.Globalization;
+using ApexHunt.Ads;
+using ApexHunt.Audio;
+using ApexHunt.Hunt;
+using ApexHunt.Progress;
+using ApexHunt.Screens;
+
+namespace ApexHunt.Progression;
+
+/// <summary>The settings page: look sensitivity, music and sound, coins and strength.</summary>
+public sealed partial class InfoBox
+{
+    /// <summary>Coins one step of strength costs.</summary>
+    public const int StrengthPrice = 50;
+
+    /// <summary>Strength gained per purchase, and the cap a purchase must be below.</summary>
+    public const float StrengthStep = 1f;
+    public const float StrengthCap = 10f;
+
+    /// <summary>The strength bar is full at this strength.</summary>
+    public const float StrengthScale = 10f;
+
+    /// <summary>Coins the "CoinPurchased" control adds.</summary>
+    public const int CoinPack = 100;
+
+    /// <summary>Settings and purchase commands, by exact name; anything else does nothing.</summary>
+    public void ButtonMethods(string MethodName)
+    {
+        switch (MethodName)
+        {
+            case "Sensitivity":
+                // Read by the hunt's camera when it is made: a change shows in the next hunt.
+                PlayerPrefs.SetFloat(SavedKeys.Sensitivity, SensitivityBar.Value);
+                PlayerPrefs.Save();
+                ShowSensitivity();
+                break;
+            case "Music":
+                MusicManager.instance!.MusicControl(MusicToggle.IsOn);
+                break;
+            case "Sound":
+                SoundManager.instance!.SoundControl(SoundToggle.IsOn);
+                break;
+            case "CoinPurchased":
+                PlayerPrefs.SetInt(SavedKeys.Coins, PlayerPrefs.GetInt(SavedKeys.Coins) + CoinPack);
+                PlayerPrefs.Save();
+                InfoButtons("Setting");
+                PopUpManager.instance!.DisplayPopUp("Congratulations", "100 coins has been added in your account.");
+                break;
+            case "Privacy":
+                AdsManager.instance!.PrivacyPolicy();
+                SoundManager.instance!.SoundEffect("SFX/Jump");
+                break;
+            case "AddPower":
+                AddPower();
+                break;
+        }
+    }
+
+    /// <summary>Buys one step of strength for 50 coins. Coins are checked first, so a player at
+    /// the cap without the coins still hears about the coins; at the cap nothing else happens.</summary>
+    private void AddPower()
+    {
+        int coins = PlayerPrefs.GetInt(SavedKeys.Coins);
+        if (coins < StrengthPrice)
+        {
+            PopUpManager.instance!.DisplayPopUp("Insufficient Coins", "Please buy some coins to get more power.");
+            return;
+        }
+        float power = PlayerPrefs.GetUsableFloat(SavedKeys.PlayerPower, FirstRunPower);
+        if (power >= StrengthCap) return;
+
+        PlayerPrefs.SetInt(SavedKeys.Coins, coins - StrengthPrice);
+        PlayerPrefs.SetFloat(SavedKeys.PlayerPower, power + StrengthStep);
+        PlayerPrefs.Save();
+        InfoButtons("Setting");
+        PopUpManager.instance!.DisplayPopUp("Congratulations", "Player Strength Increased");
+    }
+
+    /// <summary>The two close buttons, by exact name; anything else does nothing. Each flips its
+    /// stored flag and switches its channel's source off or on again; no sound is played.</summary>
+    public void slidermethods(string name)
+    {
+        switch (name)
+        {
+            case "soundClosed":
+                ToggleClosed(SavedKeys.SoundClosed, SoundManager.instance!.Source, soundBtns[0]);
+                break;
+            case "musicClosed":
+                ToggleClosed(SavedKeys.MusicClosed, MusicManager.instance!.Source, soundBtns[1]);
+                break;
+        }
+    }
+
+    /// <summary>A flag stored open (0) closes its channel; any other value reopens it.</summary>
+    private static void ToggleClosed(string key, AudioSource channel, ChannelButtonView button)
+    {
+        int v = PlayerPrefs.GetInt(key);
+        PlayerPrefs.SetInt(key, v == 0 ? 1 : 0);
+        PlayerPrefs.Save();
+        bool open = v != 0;
+        channel.Enabled = open;
+        button.On.SetActive(open);
+        button.Off.SetActive(!open);
+    }
+
+    private void ShowSensitivity()
+        => SettingExtras.SensitivityValue.Text = SensitivityBar.Value.ToString("0", CultureInfo.InvariantCulture);
+}
