@@ -82,7 +82,7 @@ public sealed class AdScreenView : Behaviour
             UiText.ButtonCaption.WithSize(28f), radius: 14f);
         _closeText = close.Caption!;
         CloseButton = close.Root;
-        FullScreenModal = full.AddComponent(new Modal { Back = CloseFullScreen });
+        FullScreenModal = full.AddComponent(new Modal { Back = CloseFullScreen, BeforeSceneRule = true });
         _full = full;
         _full.SetActive(false);
     }

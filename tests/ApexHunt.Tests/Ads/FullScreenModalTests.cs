@@ -109,4 +109,32 @@ public sealed class FullScreenModalTests
         Assert.False(view.FullScreen.ActiveSelf);
         Assert.Equal(0, rewards);
     }
+
+    [Fact]
+    public void In_the_menu_escape_closes_the_interstitial_before_the_menus_own_rule_sees_it()
+    {
+        var rig = new ApexHunt.Tests.Screens.GameRig().StartOnMenu();
+        var ads = rig.Ads;
+        ads.allowAds = true;
+        ads.useVideoAds = LoadVideoAds.No;
+        ads.useVeltoAds = LoadVeltoAd.No;
+        ads.RequestAndLoadInterstitialAd();
+        rig.Host.StepSeconds(1.5f, 0.1f);
+        var view = ads.GetComponent<AdScreenView>()!;
+
+        rig.Click("MenuCanvas/Info");
+        rig.Host.Step();
+        Assert.True(view.FullScreen.ActiveSelf);
+        Assert.True(ApexHunt.Progression.InfoBox.instance!.IsOpen);
+
+        rig.Host.TapKey(KeyCode.Escape);
+        rig.Host.Step(3, 0.1f);
+        Assert.False(view.FullScreen.ActiveSelf);
+        // The ad took the key: the box behind it is still open and no quit question came up.
+        Assert.True(ApexHunt.Progression.InfoBox.instance.IsOpen);
+        Assert.False(ApexHunt.Screens.PopUpManager.instance!.popUpCanvas.ActiveSelf);
+
+        rig.Host.TapKey(KeyCode.Escape);
+        Assert.False(ApexHunt.Progression.InfoBox.instance.IsOpen);
+    }
 }
