@@ -55,6 +55,11 @@ public static class BootScene
         // The network raises these on its own thread; the coins and the reload wait for the main one.
         ads.OnUserEarnedRewardEvent.AddListener(MainThreadListener.On(ads.CreditRewardedCoins));
         ads.OnAdClosedEvent.AddListener(MainThreadListener.On(ads.ReloadUsedRewardedAd));
+        // The settings page shows the new balance at once.
+        ads.OnCoinsRewarded.AddListener(static () =>
+        {
+            if (InfoBox.instance is { IsOpen: true, ShownPage: "Setting" } box) box.InfoButtons("Setting");
+        });
         new GameObject("AdsManager").AddComponent(ads);
     }
 

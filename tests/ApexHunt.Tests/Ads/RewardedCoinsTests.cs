@@ -3,6 +3,7 @@ using ApexHunt.Engine;
 using ApexHunt.Engine.Hosting;
 using ApexHunt.Engine.Settings;
 using ApexHunt.Platform;
+using ApexHunt.Progression;
 using ApexHunt.Progress;
 using ApexHunt.Scenes;
 using ApexHunt.Screens;
@@ -81,6 +82,25 @@ public sealed class RewardedCoinsTests : IDisposable
         // Saved: a later launch with the same data folder reads the balance.
         var later = new HeadlessHost(new EngineOptions { DataDirectory = _data.Path });
         Assert.Equal(120, later.Engine.Settings.GetInt(SavedKeys.Coins));
+    }
+
+    [Fact]
+    public void On_the_info_box_settings_page_the_button_watches_and_the_coin_label_shows_the_new_balance()
+    {
+        var g = Start(coins: 120);
+        var box = InfoBox.instance!;
+        box.EnablePanel(true);
+        g.Host.Step();
+        var card = ApexHunt.Tests.Progression.InfoBoxHost.Root + "/Pages/Setting/CoinsCard/";
+        Assert.Equal("120", box.CoinText.Text);
+
+        g.Host.ClickWidget(g.Host.FindWidget(card + "WatchAd")!);
+        g.Host.Step();
+        Assert.True(g.View.FullScreen.ActiveSelf);
+        g.Wait(5.5f);
+        Assert.Equal(170, g.Coins);
+        Assert.Equal("170", box.CoinText.Text);
+        Assert.Equal("Setting", box.ShownPage);
     }
 
     [Fact]
