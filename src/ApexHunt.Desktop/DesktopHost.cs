@@ -4,6 +4,7 @@ using ApexHunt.Desktop.Rendering;
 using ApexHunt.Desktop.UI;
 using ApexHunt.Engine;
 using ApexHunt.Engine.Audio;
+using ApexHunt.Engine.Hosting;
 using ApexHunt.Engine.Platform;
 using ApexHunt.Ads;
 using ApexHunt.Platform;
@@ -33,21 +34,34 @@ public sealed class DesktopHost : IDisposable
     private bool _windowOpen;
     private int _appliedFps = int.MinValue;
     private int _windowedWidth, _windowedHeight;
+    private int _width = 1280, _height = 720;
+    private bool _displayChanged;
+    private (int Width, int Height, ApexHunt.Engine.Options.WindowMode Mode, bool VSync, bool Multisampling) _appliedDisplay;
     private int _drawErrors;
     private readonly ThreadedAdScheduler _adThread;
     private DemoServices? _demo;
     private bool _screenshotFailed;
     private volatile string? _stopSignal;
+    private readonly InputRecording? _replay;
+    private readonly string? _replayError;
+    private InputRecording? _recording;
 
     public DesktopHost(DesktopOptions options)
     {
         _options = options;
-        Engine = new Engine.Engine(new EngineOptions
+        var engineOptions = new EngineOptions
         {
             Seed = options.Seed ?? new EngineOptions().Seed,
             DataDirectory = options.ResolveDataDirectory(),
             LogToConsole = true,
-        });
+        };
+        if (options.ReplayFile is { } replayFile)
+        {
+            // Refused before anything else starts; the engine still logs the reason.
+            _replay = InputRecording.Load(replayFile, out _replayError);
+            _replay?.ReplayOptions(engineOptions);
+        }
+        Engine = new Engine.Engine(engineOptions);
         Engine.MakeCurrent();
         Engine.Platform = new DesktopPlatform(Engine);
         // A live network's callbacks arrive on a thread of their own, in real time.
@@ -78,7 +92,12 @@ public sealed class DesktopHost : IDisposable
     public int Run()
     {
         Engine.MakeCurrent();
-        string scene = _options.Scene ?? ApexHunt.GameSetup.DefaultScene;
+        if (_replayError is not null)
+        {
+            Debug.LogError(_replayError);
+            return 2;
+        }
+        string scene = _replay?.Scene ?? _options.Scene ?? ApexHunt.GameSetup.DefaultScene;
         if (Engine.Scenes.IndexOf(scene) < 0)
         {
             Debug.LogError($"Scene '{scene}' is not in the build list; known scenes: {KnownScenes()}.");
@@ -103,6 +122,7 @@ public sealed class DesktopHost : IDisposable
         if (!OpenWindow()) return 1;
         // Only a game that got its window starts the demo services.
         UseAdsSettings(Engine.Options.DataDirectory);
+        Engine.Display = new DisplayService();
         _audio = AudioBackendFactory.Create();
         if (_audio is not null) Engine.Audio.Backend = _audio;
         _cache = new GpuCache();
@@ -110,6 +130,8 @@ public sealed class DesktopHost : IDisposable
         _ui = new UiRenderer(_cache);
         Engine.Input.ScreenWidth = Raylib.GetRenderWidth();
         Engine.Input.ScreenHeight = Raylib.GetRenderHeight();
+        if (_options.RecordFile is not null) _recording = InputRecording.Begin(Engine, scene);
+        if (_replay is not null) Debug.Log($"Replaying {_replay.FrameCount} recorded frames (seed {_replay.Seed}, scene {_replay.Scene}).");
         if (!Engine.Scenes.LoadNow(scene)) return 1;
         // A session logging out (SIGTERM) or Ctrl+C (SIGINT) ends the loop after the frame in
         // hand, so progress is saved and the closing lines are written as on a normal quit.
@@ -118,8 +140,10 @@ public sealed class DesktopHost : IDisposable
         {
             Loop();
         }
+        if (_replay is not null) Debug.Log($"Replay played {_replay.FramesRead} of {_replay.FrameCount} frames.");
         SavePendingProgress();
-        return _screenshotFailed ? 1 : 0;
+        bool recorded = _recording is null || _recording.Save(_options.RecordFile!, Engine.Log.Write);
+        return _screenshotFailed || !recorded ? 1 : 0;
     }
 
     private void OnStopSignal(PosixSignalContext context)
@@ -132,6 +156,7 @@ public sealed class DesktopHost : IDisposable
     private void SavePendingProgress()
     {
         if (Engine.Settings.HasUnsavedChanges) Engine.Settings.Save();
+        Engine.GameOptions.SaveIfRequested();
     }
 
     private string KnownScenes()
@@ -144,11 +169,15 @@ public sealed class DesktopHost : IDisposable
     private bool OpenWindow()
     {
         RaylibLog.Install(Engine.Log.MinimumLevel);
-        var mode = _options.Multisampling;
+        var display = Engine.GameOptions.Display;
+        (_width, _height) = _options.WindowSizeGiven ? (_options.Width, _options.Height) : (display.WindowWidth, display.WindowHeight);
+        bool fullscreen = _options.WindowModeGiven ? _options.Fullscreen : display.WindowMode != ApexHunt.Engine.Options.WindowMode.Windowed;
+        var mode = _options.MultisamplingGiven ? _options.Multisampling : display.Multisampling ? MultisamplingMode.Auto : MultisamplingMode.Off;
         // In auto mode the first window is a hidden probe without multisampling: on a software
         // renderer it simply becomes the game's window; on hardware it is replaced by one that
         // asks for 4x (the hint only counts before a window exists, and raylib keeps hints once given).
         var flags = ConfigFlags.ResizableWindow;
+        if (display.VSync) flags |= ConfigFlags.VSyncHint;
         if (mode == MultisamplingMode.On) flags |= ConfigFlags.Msaa4xHint;
         if (mode == MultisamplingMode.Auto) flags |= ConfigFlags.HiddenWindow;
         if (!InitWindow(flags)) return false;
@@ -169,10 +198,12 @@ public sealed class DesktopHost : IDisposable
         }
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(320, 180);
-        _windowedWidth = _options.Width;
-        _windowedHeight = _options.Height;
-        if (_options.Fullscreen) ToggleFullscreen();
+        _windowedWidth = _width;
+        _windowedHeight = _height;
+        if (fullscreen) ToggleFullscreen();
         ApplyFrameCap();
+        _appliedDisplay = (display.WindowWidth, display.WindowHeight, display.WindowMode, display.VSync, display.Multisampling);
+        Engine.GameOptions.Changed += () => _displayChanged = true;
         string sampling = multisampled ? "4x multisampling asked"
             : mode == MultisamplingMode.Off ? "no multisampling" : "no multisampling on a software renderer (--msaa forces it)";
         Debug.Log($"Window {Raylib.GetRenderWidth()}x{Raylib.GetRenderHeight()} on OpenGL renderer '{renderer ?? "unknown"}', {sampling}.");
@@ -182,7 +213,7 @@ public sealed class DesktopHost : IDisposable
     private bool InitWindow(ConfigFlags flags)
     {
         Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(_options.Width, _options.Height, "ApexHunt");
+        Raylib.InitWindow(_width, _height, "ApexHunt");
         if (!Raylib.IsWindowReady())
         {
             Debug.LogError("The window could not be opened (no display or no OpenGL 3.3).");
@@ -194,11 +225,38 @@ public sealed class DesktopHost : IDisposable
 
     private void ApplyFrameCap()
     {
-        int fps = _options.FrameRateOverride ?? Engine.TargetFrameRate;
+        // The player's frame cap takes the place of the game's target rate on the desktop, as --fps does.
+        int fps = _options.FrameRateOverride ?? Engine.GameOptions.Display.FrameCap;
         if (fps < 0) fps = 0;
         if (fps == _appliedFps) return;
         _appliedFps = fps;
         Raylib.SetTargetFPS(fps);
+    }
+
+    /// <summary>The options screen changed a display option: what it changed applies now (the
+    /// window's size and mode, vsync); multisampling needs a new window and waits for the next start.</summary>
+    private void ApplyDisplayOptions()
+    {
+        _displayChanged = false;
+        var d = Engine.GameOptions.Display;
+        var wanted = (d.WindowWidth, d.WindowHeight, d.WindowMode, d.VSync, d.Multisampling);
+        if (wanted == _appliedDisplay) return;
+        var before = _appliedDisplay;
+        _appliedDisplay = wanted;
+        bool full = Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+        bool wantFull = d.WindowMode != ApexHunt.Engine.Options.WindowMode.Windowed;
+        if (full != wantFull) ToggleFullscreen();
+        if (!wantFull && (d.WindowWidth, d.WindowHeight) != (before.Width, before.Height))
+        {
+            Raylib.SetWindowSize(d.WindowWidth, d.WindowHeight);
+            (_windowedWidth, _windowedHeight) = (d.WindowWidth, d.WindowHeight);
+        }
+        if (d.VSync != before.VSync)
+        {
+            if (d.VSync) Raylib.SetWindowState(ConfigFlags.VSyncHint);
+            else Raylib.ClearWindowState(ConfigFlags.VSyncHint);
+        }
+        if (d.Multisampling != before.Multisampling) Debug.Log("Multisampling changes at the next start.");
     }
 
     private void ToggleFullscreen()
@@ -224,12 +282,20 @@ public sealed class DesktopHost : IDisposable
         while (true)
         {
             ApplyFrameCap();
+            if (_displayChanged) ApplyDisplayOptions();
             if (Raylib.IsKeyPressed(KeyboardKey.F11)) ToggleFullscreen();
             float dt = _options.FixedFrameTime ?? Raylib.GetFrameTime();
             int width = Raylib.GetRenderWidth();
             int height = Raylib.GetRenderHeight();
             _script?.BeginFrame(frames + 1);
-            _input.Feed(Engine.Input, width, height);
+            if (_replay is not null)
+            {
+                // The recorded frame time and input, in place of the window's.
+                _replay.ReadNext(Engine.Input, out dt);
+            }
+            else _input.Feed(Engine.Input, width, height);
+            _recording?.Capture(Engine.Input, dt);
+            bool wantShot = Engine.Actions.WentDown(ApexHunt.Engine.Options.InputAction.Screenshot);
 
             long start = Stopwatch.GetTimestamp();
             long allocStart = GC.GetAllocatedBytesForCurrentThread();
@@ -239,7 +305,8 @@ public sealed class DesktopHost : IDisposable
             frames++;
             bool sceneFirst = !ReferenceEquals(Engine.Scenes.ActiveScene, lastScene);
             lastScene = Engine.Scenes.ActiveScene;
-            bool last = Engine.QuitRequested || Raylib.WindowShouldClose() || (_options.Frames > 0 && frames >= _options.Frames) || _stopSignal is not null;
+            bool last = Engine.QuitRequested || Raylib.WindowShouldClose() || (_options.Frames > 0 && frames >= _options.Frames) || _stopSignal is not null
+                || (_replay is not null && _replay.FramesRead >= _replay.FrameCount);
 
             long allocDrawn, drawn, sceneDrawn;
             Raylib.BeginDrawing();
@@ -248,6 +315,7 @@ public sealed class DesktopHost : IDisposable
                 sceneDrawn = Draw(width, height);
                 allocDrawn = GC.GetAllocatedBytesForCurrentThread();
                 if (last && _options.Screenshot is { } path) _screenshotFailed = !SaveScreenshot(path);
+                if (wantShot) TakeScreenshot();
                 drawn = Stopwatch.GetTimestamp();
             }
             finally
@@ -257,7 +325,7 @@ public sealed class DesktopHost : IDisposable
             long presented = Stopwatch.GetTimestamp();
 
             // Writing the screenshot's PNG is no part of a frame's cost.
-            bool shot = last && _options.Screenshot is not null;
+            bool shot = (last && _options.Screenshot is not null) || wantShot;
             if (sceneFirst) stats.Skip();
             else if (!shot) stats.Add(frames, Raylib.GetFrameTime(), stepped - start, sceneDrawn - stepped, drawn - sceneDrawn, presented - drawn, allocStepped - allocStart, allocDrawn - allocStepped);
             if (last) break;
@@ -286,6 +354,20 @@ public sealed class DesktopHost : IDisposable
         }
         return sceneDrawn;
     }
+
+    /// <summary>The screenshot key: the frame as drawn (before the toast that reports it) into the
+    /// data folder's "Screenshots" with a timestamped name, never over an earlier one.</summary>
+    private void TakeScreenshot()
+    {
+        string folder = Path.Combine(Engine.Options.DataDirectory ?? _options.ResolveDataDirectory(), ScreenshotFolder);
+        string stamp = Engine.Options.LocalNow().ToString("yyyyMMdd-HHmmss", System.Globalization.CultureInfo.InvariantCulture);
+        string path = Path.Combine(folder, $"ApexHunt-{stamp}.png");
+        for (int n = 2; File.Exists(path); n++) path = Path.Combine(folder, $"ApexHunt-{stamp}-{n}.png");
+        bool saved = SaveScreenshot(path);
+        ApexHunt.Screens.Toast.Show(Engine, saved ? $"Saved {ScreenshotFolder}/{Path.GetFileName(path)}" : "The screenshot could not be saved.");
+    }
+
+    public const string ScreenshotFolder = "Screenshots";
 
     private static bool SaveScreenshot(string path)
     {

@@ -33,8 +33,14 @@ public sealed class DesktopOptions
           --no-msaa            no multisampling (default: 4x unless the renderer is software)
           --frame-time S       advance the game S seconds every frame instead of the measured time
                                (the same frames then show the same picture on any machine)
-          --input FILE         play back recorded input instead of the keyboard and mouse
+          --input FILE         play back a text script of input instead of the keyboard and mouse
+          --record FILE        record the seed, progress, options and every frame's input to FILE
+          --replay FILE        play a recording back (its seed, progress, options and input; the
+                               player's own saves and options are not touched)
           --help               show this text
+
+        The window size, full screen, frame cap and multisampling given here override the saved
+        display options for this run only (they are not saved).
         """;
 
     /// <summary>First scene; null means the game's boot scene.</summary>
@@ -54,6 +60,21 @@ public sealed class DesktopOptions
     public int Width { get; private set; } = 1280;
     public int Height { get; private set; } = 720;
     public bool Fullscreen { get; private set; }
+
+    /// <summary>--width or --height was given: the saved window size is not used this run.</summary>
+    public bool WindowSizeGiven { get; private set; }
+
+    /// <summary>--windowed or --fullscreen was given: the saved window mode is not used this run.</summary>
+    public bool WindowModeGiven { get; private set; }
+
+    /// <summary>--msaa or --no-msaa was given.</summary>
+    public bool MultisamplingGiven { get; private set; }
+
+    /// <summary>File to record the run into, or null.</summary>
+    public string? RecordFile { get; private set; }
+
+    /// <summary>Recording to play back, or null.</summary>
+    public string? ReplayFile { get; private set; }
 
     /// <summary>Frame cap that replaces the game's target frame rate; null follows the game.</summary>
     public int? FrameRateOverride { get; private set; }
@@ -101,10 +122,10 @@ public sealed class DesktopOptions
                     if (o.TakeValue(args, ref i, arg) is { } file) o.Screenshot = Path.GetFullPath(file);
                     break;
                 case "--width":
-                    if (o.TakeInt(args, ref i, arg, MinimumWindowSize, MaximumWindowSize) is { } w) o.Width = w;
+                    if (o.TakeInt(args, ref i, arg, MinimumWindowSize, MaximumWindowSize) is { } w) (o.Width, o.WindowSizeGiven) = (w, true);
                     break;
                 case "--height":
-                    if (o.TakeInt(args, ref i, arg, MinimumWindowSize, MaximumWindowSize) is { } h) o.Height = h;
+                    if (o.TakeInt(args, ref i, arg, MinimumWindowSize, MaximumWindowSize) is { } h) (o.Height, o.WindowSizeGiven) = (h, true);
                     break;
                 case "--fps":
                     if (o.TakeInt(args, ref i, arg, 0) is { } fps) o.FrameRateOverride = fps;
@@ -121,17 +142,23 @@ public sealed class DesktopOptions
                 case "--input":
                     if (o.TakeValue(args, ref i, arg) is { } recording) o.InputRecording = Path.GetFullPath(recording);
                     break;
+                case "--record":
+                    if (o.TakeValue(args, ref i, arg) is { } record) o.RecordFile = Path.GetFullPath(record);
+                    break;
+                case "--replay":
+                    if (o.TakeValue(args, ref i, arg) is { } replay) o.ReplayFile = Path.GetFullPath(replay);
+                    break;
                 case "--windowed":
-                    o.Fullscreen = false;
+                    (o.Fullscreen, o.WindowModeGiven) = (false, true);
                     break;
                 case "--fullscreen":
-                    o.Fullscreen = true;
+                    (o.Fullscreen, o.WindowModeGiven) = (true, true);
                     break;
                 case "--msaa":
-                    o.Multisampling = MultisamplingMode.On;
+                    (o.Multisampling, o.MultisamplingGiven) = (MultisamplingMode.On, true);
                     break;
                 case "--no-msaa":
-                    o.Multisampling = MultisamplingMode.Off;
+                    (o.Multisampling, o.MultisamplingGiven) = (MultisamplingMode.Off, true);
                     break;
                 case "--help" or "-h":
                     o.ShowHelp = true;
@@ -141,6 +168,8 @@ public sealed class DesktopOptions
                     break;
             }
         }
+        if (o.Error is null && o.ReplayFile is not null && (o.RecordFile is not null || o.InputRecording is not null))
+            o.Error = "--replay plays its own input; it cannot be combined with --record or --input.";
         if (o.Error is null && o.Screenshot is not null && !o.Screenshot.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
             o.Error = $"--screenshot needs a .png file name, got '{o.Screenshot}'.";
         return o;

@@ -13,6 +13,7 @@ internal sealed class InputFeed(IInputSource source)
     private const float StickDeadZone = 0.15f;
     private readonly bool[] _queued = new bool[(int)KeyCode.Count];
     private bool _primed;
+    private bool _focusedOnce;
 
     public InputFeed() : this(new RaylibInputSource())
     {
@@ -23,6 +24,7 @@ internal sealed class InputFeed(IInputSource source)
         FeedKeys(input);
         FeedMouse(input, renderWidth, renderHeight);
         FeedGamepad(input);
+        FeedFocus(input);
         input.ScreenWidth = renderWidth;
         input.ScreenHeight = renderHeight;
     }
@@ -72,22 +74,31 @@ internal sealed class InputFeed(IInputSource source)
         SetKey(input, code, down, pressed);
     }
 
-    private static void FeedGamepad(InputState input)
+    /// <summary>The window's focus. Until the window has been focused once (a bare X server with
+    /// no window manager may never focus it) it counts as focused, so such a run is not paused.</summary>
+    internal void FeedFocus(InputState input)
     {
-        if (Raylib.IsGamepadAvailable(0))
+        bool focused = source.WindowFocused;
+        if (focused) _focusedOnce = true;
+        input.SetFocus(focused || !_focusedOnce);
+    }
+
+    internal void FeedGamepad(InputState input)
+    {
+        bool available = source.GamepadAvailable;
+        for (var b = ApexHunt.Engine.GamepadButton.None + 1; b < ApexHunt.Engine.GamepadButton.Count; b++)
+            input.SetGamepadButton(b, available && source.IsGamepadButtonDown(b));
+        if (available)
         {
-            input.GamepadMove = Stick(Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX), Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftY));
-            input.GamepadLook = Stick(Raylib.GetGamepadAxisMovement(0, GamepadAxis.RightX), Raylib.GetGamepadAxisMovement(0, GamepadAxis.RightY));
-            // Face buttons by position: bottom confirms, right goes back, whatever the pad prints on them.
-            SetKey(input, KeyCode.GamepadA, Raylib.IsGamepadButtonDown(0, GamepadButton.RightFaceDown), Raylib.IsGamepadButtonPressed(0, GamepadButton.RightFaceDown));
-            SetKey(input, KeyCode.GamepadB, Raylib.IsGamepadButtonDown(0, GamepadButton.RightFaceRight), Raylib.IsGamepadButtonPressed(0, GamepadButton.RightFaceRight));
+            var left = source.LeftStick;
+            var right = source.RightStick;
+            input.GamepadMove = Stick(left.X, left.Y);
+            input.GamepadLook = Stick(right.X, right.Y);
         }
         else
         {
             input.GamepadMove = Vector2.Zero;
             input.GamepadLook = Vector2.Zero;
-            input.SetKey(KeyCode.GamepadA, false);
-            input.SetKey(KeyCode.GamepadB, false);
         }
     }
 

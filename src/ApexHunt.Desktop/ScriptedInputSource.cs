@@ -104,4 +104,9 @@ internal sealed class ScriptedInputSource : IInputSource
     // Recorded in layout pixels: no window scaling to undo.
     public (int Width, int Height) WindowSize => (0, 0);
     public float MouseWheel => 0f;
+    public bool WindowFocused => true;
+    public bool GamepadAvailable => false;
+    public bool IsGamepadButtonDown(ApexHunt.Engine.GamepadButton button) => false;
+    public Vector2 LeftStick => Vector2.Zero;
+    public Vector2 RightStick => Vector2.Zero;
 }

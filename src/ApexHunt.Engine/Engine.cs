@@ -318,6 +318,7 @@ public sealed partial class Engine
         Scenes.EndOfFrame();
         // Last, so writes made by a scene's teardown and the next scene's wake join this save.
         _settings?.SaveIfRequested();
+        _gameOptions?.SaveIfRequested();
     }
 
     // ---- Lifecycle ---------------------------------------------------------------------------

@@ -21,4 +21,11 @@ public sealed class EngineOptions
 
     /// <summary>Source of local date and time; tests inject a fixed or stepped clock.</summary>
     public Func<DateTime> LocalNow { get; set; } = () => DateTime.Now;
+
+    /// <summary>Progress to play on instead of the data folder's (a replay's recorded progress);
+    /// the store is then memory-only and nothing is written.</summary>
+    public byte[]? SettingsSnapshot { get; set; }
+
+    /// <summary>Game options to play with instead of the data folder's (a replay's); memory-only.</summary>
+    public byte[]? GameOptionsSnapshot { get; set; }
 }

@@ -3,6 +3,7 @@ global using ApexHunt.Engine;
 global using ApexHunt.Engine.Animation;
 global using ApexHunt.Engine.Audio;
 global using ApexHunt.Engine.Navigation;
+global using ApexHunt.Engine.Options;
 global using ApexHunt.Engine.Physics;
 global using ApexHunt.Engine.Rendering;
 global using ApexHunt.Engine.Settings;

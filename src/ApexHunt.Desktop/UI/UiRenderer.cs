@@ -39,7 +39,7 @@ internal sealed unsafe class UiRenderer : IDisposable
         _window = new RectF(0f, 0f, width, height);
         var items = ui.DrawList;
         if (items.Length == 0) return;
-        var hovered = ui.HoveredWidget;
+        var hovered = ui.FocusedWidget ?? ui.HoveredWidget;
         var pressed = ui.PressedWidget;
         var space = new ScreenSpace2D(width, height);
         Rlgl.DisableBackfaceCulling();

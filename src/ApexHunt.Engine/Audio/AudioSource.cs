@@ -91,7 +91,7 @@ public sealed class AudioSource : Component
         if (_voice != 0) StopMain(backend);
         ResumeHeld(backend);
         if (_clip is null) return;
-        float volume = Effective(1f, audio.MasterVolume);
+        float volume = Effective(1f, audio.HeardVolume);
         int voice = backend.Play(_clip, volume, Loop);
         if (voice <= 0) return;
         _voice = voice;
@@ -139,7 +139,7 @@ public sealed class AudioSource : Component
         var backend = audio.Backend;
         ResumeHeld(backend);
         float scale = float.IsNaN(volumeScale) ? 0f : MathF.Max(0f, volumeScale);
-        float volume = Effective(scale, audio.MasterVolume);
+        float volume = Effective(scale, audio.HeardVolume);
         int voice = backend.Play(clip, volume, false);
         if (voice <= 0) return;
         _oneShots ??= new OneShot[MaxOneShots];

@@ -51,6 +51,19 @@ public sealed class AudioSystem : IEngineSystem
         set => _masterVolume = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
     }
 
+    /// <summary>What every source is scaled by this frame: <see cref="MasterVolume"/> × the
+    /// player's master volume option, and silence while the window is out of focus when the
+    /// player asked for that.</summary>
+    public float HeardVolume
+    {
+        get
+        {
+            var audio = _engine.GameOptions.Audio;
+            if (audio.MuteOnFocusLoss && !_engine.Input.HasFocus) return 0f;
+            return _masterVolume * Math.Clamp(audio.MasterVolume, 0f, 1f);
+        }
+    }
+
     /// <summary>The first enabled listener, or null.</summary>
     public AudioListener? Listener => _listeners.Count > 0 ? _listeners[0] : null;
 
@@ -97,11 +110,12 @@ public sealed class AudioSystem : IEngineSystem
     void IEngineSystem.OnLateUpdate()
     {
         _backend.Update();
+        float heard = HeardVolume;
         // Backwards, because a source that falls silent swaps the last one into its slot.
         for (int i = _sounding.Count - 1; i >= 0; i--)
         {
             var source = _sounding[i];
-            if (!source.Refresh(_backend, _masterVolume)) Untrack(source);
+            if (!source.Refresh(_backend, heard)) Untrack(source);
         }
     }
 }

@@ -20,6 +20,29 @@ public sealed class HeadlessHost
 
     public Engine Engine { get; }
 
+    /// <summary>When set, every frame stepped from now on is added to it with its input.</summary>
+    public InputRecording? Recording { get; set; }
+
+    /// <summary>Plays back up to <paramref name="frames"/> frames of <paramref name="replay"/>, each
+    /// with its recorded input and frame time; returns how many were played.</summary>
+    public int Replay(InputRecording replay, int frames = int.MaxValue)
+    {
+        Engine.MakeCurrent();
+        int played = 0;
+        while (played < frames && replay.ReadNext(Engine.Input, out float dt))
+        {
+            Engine.Step(dt);
+            played++;
+        }
+        return played;
+    }
+
+    private void StepOne(float frameTime)
+    {
+        Recording?.Capture(Engine.Input, frameTime);
+        Engine.Step(frameTime);
+    }
+
     /// <summary>Builds the named scene now, as a host does for its first scene.</summary>
     public HeadlessHost Load(string scene)
     {
@@ -32,7 +55,7 @@ public sealed class HeadlessHost
     public void Step(int frames = 1, float frameTime = DefaultFrameTime)
     {
         Engine.MakeCurrent();
-        for (int i = 0; i < frames; i++) Engine.Step(frameTime);
+        for (int i = 0; i < frames; i++) StepOne(frameTime);
     }
 
     /// <summary>Runs frames until <paramref name="seconds"/> of real time have passed.</summary>
@@ -47,7 +70,7 @@ public sealed class HeadlessHost
         for (int i = 0; i < maxFrames; i++)
         {
             if (condition()) return true;
-            Engine.Step(frameTime);
+            StepOne(frameTime);
         }
         return condition();
     }

@@ -15,23 +15,9 @@ public sealed partial class SettingsStore
             return;
         }
         string path = Path.Combine(Directory, FileName);
-        string temp = path + TempSuffix;
-        bool tempMade = false;
         try
         {
-            System.IO.Directory.CreateDirectory(Directory);
-            ClearWay(temp, path);
-            byte[] content = Serialize();
-            // CreateNew never follows a link someone left at the temporary name.
-            using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None, 1, FileOptions.None))
-            {
-                tempMade = true;
-                stream.Write(content);
-                stream.Flush(flushToDisk: true);
-            }
-            File.Move(temp, path, overwrite: true);
-            tempMade = false;
-            DirectorySync.Flush(Directory, _log);
+            AtomicFile.Replace(Directory, FileName, Serialize(), _now, _log);
             HasUnsavedChanges = false;
             if (LastSaveFailed)
             {
@@ -41,22 +27,11 @@ public sealed partial class SettingsStore
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException)
         {
-            if (tempMade) TryDelete(temp);
             // One line per run of failures; every attempt still tells the player.
             if (!LastSaveFailed) _log(LogLevel.Error, $"Saving settings to '{path}' failed: {ex.Message} The previous file is kept; saving is tried again at the next change.");
             LastSaveFailed = true;
             RaiseSaveFailed(PlayerReason(ex));
         }
-    }
-
-    /// <summary>A folder at the temporary name or at the file's own name would make every save
-    /// fail; it is moved aside. Anything else at the temporary name is a leftover and goes.</summary>
-    private void ClearWay(string temp, string path)
-    {
-        var tempKind = FileKind.Of(temp, followLinks: false);
-        if (tempKind == FileKindValue.Directory) MoveAside(temp, "a folder is in the way of the temporary file");
-        else if (tempKind != FileKindValue.Missing) File.Delete(temp);
-        if (FileKind.Of(path, followLinks: false) == FileKindValue.Directory) MoveAside(path, "a folder is in the way of the settings file");
     }
 
     private void RaiseSaveFailed(string reason)

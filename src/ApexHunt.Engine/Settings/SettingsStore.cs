@@ -47,6 +47,23 @@ public sealed partial class SettingsStore
         if (directory is not null) Load(directory);
     }
 
+    /// <summary>A memory-only store holding what <paramref name="snapshot"/> (from
+    /// <see cref="Snapshot"/>) held; a replay plays on the progress it was recorded with and never
+    /// touches the player's own file. Content that does not parse leaves it empty, with a warning.</summary>
+    public static SettingsStore FromSnapshot(ReadOnlyMemory<byte> snapshot, Action<LogLevel, string>? log = null)
+    {
+        var store = new SettingsStore(null, null, log);
+        if (store.Parse(snapshot) is { } problem)
+        {
+            store._values.Clear();
+            store._log(LogLevel.Warning, $"Recorded progress is unreadable ({problem}); starting with empty settings.");
+        }
+        return store;
+    }
+
+    /// <summary>Every value as the file would hold it now (saved or not).</summary>
+    public byte[] Snapshot() => Serialize();
+
     /// <summary>Folder of the file; null for a memory-only store.</summary>
     public string? Directory { get; }
 

@@ -33,6 +33,10 @@ public sealed class UISystem : IEngineSystem
     private bool _compact;
     private int _laidOutVersion = -1, _laidOutHierarchy = -1;
     private RectF _laidOutWindow;
+    private float _laidOutUserScale = 1f;
+
+    /// <summary>The player's UI scale option (75 % to 200 %) as a factor.</summary>
+    private float UserScale() => Math.Clamp(_engine.GameOptions.Display.UiScalePercent, 75, 200) / 100f;
     private int _pass;
     private readonly List<UIRect> _moved = new();
 
@@ -59,6 +63,10 @@ public sealed class UISystem : IEngineSystem
     /// <summary>The topmost raycast-target graphic under the pointer.</summary>
     public Graphic? HoveredGraphic { get; private set; }
 
+    /// <summary>The button the D-pad chose in the topmost modal (<see cref="ModalStack.Focused"/>),
+    /// drawn as if the pointer were over it; null while the pointer leads.</summary>
+    public Selectable? FocusedWidget { get; internal set; }
+
     /// <summary>The widget owning <see cref="HoveredGraphic"/>, usable or not.</summary>
     public Selectable? HoveredWidget { get; private set; }
 
@@ -71,6 +79,8 @@ public sealed class UISystem : IEngineSystem
     internal void Register(Canvas canvas)
     {
         if (!_canvases.Contains(canvas)) _canvases.Add(canvas);
+        // The modal stack also walks menu canvases with the D-pad; it must be running.
+        if (canvas.Navigable) _ = _engine.Modals;
     }
 
     internal void Unregister(Canvas canvas)
@@ -93,7 +103,7 @@ public sealed class UISystem : IEngineSystem
     /// pass: a placement, an active or enabled flag, the hierarchy, a widget value or the window.</summary>
     private void LayoutIfChanged()
     {
-        if (_engine.LayoutVersion == _laidOutVersion && _engine.HierarchyVersion == _laidOutHierarchy && WindowRect() == _laidOutWindow)
+        if (_engine.LayoutVersion == _laidOutVersion && _engine.HierarchyVersion == _laidOutHierarchy && WindowRect() == _laidOutWindow && UserScale() == _laidOutUserScale)
         {
             if (_moved.Count > 0 && !PlaceMoved()) LayoutNow();
             return;
@@ -173,10 +183,12 @@ public sealed class UISystem : IEngineSystem
         _moved.Clear();
         if (++_pass == int.MaxValue) _pass = 1;
         var window = WindowRect();
+        float user = UserScale();
+        _laidOutUserScale = user;
         for (int i = 0; i < _sorted.Count; i++)
         {
             var canvas = _sorted[i];
-            float scale = ScaleFor(canvas, window);
+            float scale = WithUserScale(ScaleFor(canvas, window), user, canvas, window);
             canvas.ScaleFactor = scale;
             LayoutNode(canvas.Transform, window, window, window, scale, true, null, null, canvas, true);
         }
@@ -208,6 +220,18 @@ public sealed class UISystem : IEngineSystem
             while (at > 0 && _sorted[at - 1].SortOrder > c.SortOrder) at--;
             _sorted.Insert(at, c);
         }
+    }
+
+    /// <summary>The canvas scale times the player's UI scale; above 100 % held where the canvas's
+    /// <see cref="Canvas.KeepInside"/> area (its widest row, its largest dialog) would no longer
+    /// fit the window, but never below the unscaled size.</summary>
+    private static float WithUserScale(float scale, float user, Canvas canvas, RectF window)
+    {
+        float scaled = scale * user;
+        var keep = canvas.KeepInside;
+        if (user <= 1f || !(keep.X > 0f) || !(keep.Y > 0f) || window.Width <= 0f || window.Height <= 0f) return scaled;
+        float fit = MathF.Min(window.Width / keep.X, window.Height / keep.Y);
+        return MathF.Min(scaled, MathF.Max(scale, fit));
     }
 
     private static float ScaleFor(Canvas canvas, RectF window)

@@ -145,6 +145,14 @@ public sealed class Canvas : Component
     /// <summary>Reference-to-screen scale as of the last layout.</summary>
     public float ScaleFactor { get; internal set; } = 1f;
 
+    /// <summary>Reference pixels that must stay inside the window however large the player's UI
+    /// scale (the widest row of a HUD, the largest dialog); zero leaves the scale unbounded.</summary>
+    public Vector2 KeepInside { get; set; }
+
+    /// <summary>A menu screen: while no modal is open, the D-pad (or the arrow keys) walks its
+    /// usable buttons and A or Return presses the chosen one (<see cref="ModalStack.Focused"/>).</summary>
+    public bool Navigable { get; set; }
+
     internal bool WarnedBadReference;
 
     protected internal override void Awake() => GameObject.Engine.UI.Register(this);

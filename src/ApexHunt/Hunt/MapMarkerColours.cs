@@ -5,16 +5,18 @@ namespace ApexHunt.Hunt;
 
 /// <summary>
 /// Colours the minimap's animal markers by what they mean to the hunt now: the species the HUNT
-/// box still asks for stand out in gold and a little larger, the other animals are pale, and a
-/// dead body waiting to be eaten is meat-red.
+/// box still asks for stand out in gold and a little larger (unless the player turned task
+/// targets off), the other animals are pale, and a dead body waiting to be eaten is meat-red.
+/// With the colour-blind-safe palette the three are amber, blue and magenta, and the health and
+/// stamina bars take that palette's colours too.
 /// </summary>
 public sealed class MapMarkerColours : Behaviour
 {
     public GameManager? GM;
 
-    public static readonly Color Wanted = Color.FromHex("#ffc93a");
-    public static readonly Color Other = Color.FromHex("#c4d2e0");
-    public static readonly Color Body = Color.FromHex("#b8422e");
+    public static readonly Color Wanted = ApexHunt.Ui.UiPalette.Usual.MapWanted;
+    public static readonly Color Other = ApexHunt.Ui.UiPalette.Usual.MapOther;
+    public static readonly Color Body = ApexHunt.Ui.UiPalette.Usual.MapBody;
 
     public float WantedSize = 16f;
     public float OtherSize = 11f;
@@ -24,6 +26,11 @@ public sealed class MapMarkerColours : Behaviour
     {
         var gm = GM;
         if (gm is null) return;
+        var aids = GameObject.Engine.GameOptions.Accessibility;
+        var set = ApexHunt.Ui.UiPalette.Meters(aids.ColourBlindPalette);
+        bool targets = aids.TaskTargetsOnMinimap;
+        if (gm.HealthBar is { } health) health.Color = set.Health;
+        if (gm.StaminaBar is { } stamina) stamina.Color = set.Stamina;
         var animals = gm.SpawnAnimals;
         for (int i = 0; i < animals.Count; i++)
         {
@@ -32,9 +39,9 @@ public sealed class MapMarkerColours : Behaviour
             var marker = a.GetComponent<MiniMapMarker>();
             var enemy = a.GetComponent<EnemyController>();
             if (marker is null || enemy is null) continue;
-            if (!enemy.isalive) marker.Show(Body, BodySize);
-            else if (IsWanted(gm, enemy.EnemyName)) marker.Show(Wanted, WantedSize);
-            else marker.Show(Other, OtherSize);
+            if (!enemy.isalive) marker.Show(set.MapBody, BodySize);
+            else if (targets && IsWanted(gm, enemy.EnemyName)) marker.Show(set.MapWanted, WantedSize);
+            else marker.Show(set.MapOther, OtherSize);
         }
     }
 

@@ -88,9 +88,15 @@ public sealed class FreeLookCamera : Behaviour
     /// <summary>Downward tilt of the view in degrees.</summary>
     public float Pitch { get; set; } = 16f;
 
+    /// <summary>Follow the player's field-of-view option (a change shows at once).</summary>
+    public bool UseFieldOfViewOption = true;
+
+    private Camera? _lens;
+
     protected override void Awake()
     {
         Sensitivity = PlayerPrefs.GetUsableFloat(SavedKeys.Sensitivity, DefaultSensitivity, LargestUsableSensitivity);
+        _lens = GetComponent<Camera>();
     }
 
     /// <summary>A short jolt of the view (a strike landing); <paramref name="strength"/> is the
@@ -116,6 +122,7 @@ public sealed class FreeLookCamera : Behaviour
 
     protected override void LateUpdate()
     {
+        if (UseFieldOfViewOption && _lens is not null) _lens.FieldOfView = GameObject.Engine.GameOptions.Display.FieldOfView;
         if (Target is null || Target == null) return;
         float dt = Time.DeltaTime;
         if (!_placed)

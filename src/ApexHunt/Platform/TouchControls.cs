@@ -2,11 +2,16 @@ namespace ApexHunt.Platform;
 
 /// <summary>
 /// The on-screen controls and their keyboard, mouse and gamepad equivalents. A drag from the
-/// joystick moves the predator, a drag on the look pad (or the mouse with the right button held)
-/// turns the camera, a tap on the world attacks. Keys press the HUD's own buttons, so every input
-/// reaches the game through the same commands as a touch would:
-/// WASD or arrows move, F or a click attacks, Space jumps, E held eats, Z sleeps, Left Shift held
-/// sprints, Tab opens the task panel and Escape (or the gamepad's B) pauses or resumes.
+/// joystick moves the predator, a drag on the look pad (or the mouse with the look binding held)
+/// turns the camera, a tap on the world attacks. Bindings press the HUD's own buttons, so every
+/// input reaches the game through the same commands as a touch would; they are read as actions
+/// through the engine's <see cref="ActionMap"/> (by default WASD or arrows move, F or a click
+/// attacks, Space jumps, E held eats, Z sleeps, Left Shift held sprints, Tab opens the task panel
+/// and Escape, or the gamepad's Start or B, pauses or resumes; a gamepad has its own buttons for
+/// each). Losing the window's focus pauses a running hunt as the pause button does; getting it
+/// back does not resume. With the touch-controls option on automatic the joystick and the round
+/// buttons hide while keys, mouse or gamepad are in use and come back when the pointer drags
+/// over where they sit.
 /// <para>An open modal (a dialog, the info box, the pause panel) answers the back key first; while
 /// one is open no gameplay input reaches the predator and held actions are let go.</para>
 /// </summary>
@@ -36,6 +41,9 @@ public sealed class TouchControls : Behaviour
 
     public FreeLookCamera? Camera;
 
+    /// <summary>While photo mode is on (and in the frame it ends) the hunt's controls rest.</summary>
+    public PhotoMode? Photo;
+
     /// <summary>Look input per pixel of pointer motion, divided by the frame time so the camera's
     /// per-second scaling turns pixels into a fixed angle.</summary>
     public float PointerLookScale = 0.0055f;
@@ -49,6 +57,14 @@ public sealed class TouchControls : Behaviour
 
     /// <summary>Pointer travel in pixels beyond which a press on the world is a look drag, not a tap.</summary>
     public float TapSlop = 12f;
+
+    /// <summary>The round action buttons' and the joystick's pictures, hidden and shown together.</summary>
+    private readonly List<Graphic> _touchGraphics = new();
+    private bool _touchShown = true;
+
+    /// <summary>The joystick and the round buttons are drawn (the touch-controls option, and in
+    /// automatic mode the last device used).</summary>
+    public bool TouchShown => _touchShown;
 
     private Canvas? _canvas;
     private AnimalLocomotion? _locomotion;
@@ -72,55 +88,80 @@ public sealed class TouchControls : Behaviour
 
     protected override void Awake() => _canvas = GameObject.GetComponentInParent<Canvas>();
 
+    protected override void Start()
+    {
+        CollectTouchGraphics(Joystick?.GameObject);
+        CollectTouchGraphics(AttackButton?.GameObject);
+        CollectTouchGraphics(JumpButton?.GameObject);
+        CollectTouchGraphics(EatButton?.GameObject);
+        CollectTouchGraphics(SprintButton?.GameObject);
+    }
+
     protected override void Update()
     {
         var engine = GameObject.Engine;
         var input = engine.Input;
+        var actions = engine.Actions;
         bool paused = PausePanel is not null && PausePanel.ActiveInHierarchy;
+        if (Photo is not null && (Photo.Active || Photo.LeftThisFrame))
+        {
+            AttackHeld = false;
+            ReleaseHeld();
+            actions.ReleaseToggles();
+            Feed(Vector2.Zero);
+            return;
+        }
 
         // The scene's own back rule; a back key an open modal answered never gets here.
-        if (input.GetKeyDown(KeyCode.Escape) || input.GetKeyDown(KeyCode.GamepadB))
+        if (actions.WentDown(InputAction.Pause) || input.GetKeyDown(KeyCode.GamepadB))
         {
             var button = paused ? ResumeButton : PauseButton;
             button?.Click();
             paused = PausePanel is not null && PausePanel.ActiveInHierarchy;
         }
+        // A window left for another keeps the hunt waiting, as the pause button would.
+        if (input.FocusLost && !paused && PauseButton is not null)
+        {
+            PauseButton.Click();
+            paused = PausePanel is not null && PausePanel.ActiveInHierarchy;
+        }
+        UpdateTouchVisibility(engine.GameOptions.TouchControls, input);
         FindLocomotion();
         if (paused || engine.Modals.AnyOpen)
         {
             AttackHeld = false;
             ReleaseHeld();
+            actions.ReleaseToggles();
             Feed(Vector2.Zero);
             return;
         }
 
-        if (input.GetKeyDown(KeyCode.Tab)) TaskButton?.Click();
-        // Holding the key strikes again soon after the last strike has run its course (the
+        if (actions.WentDown(InputAction.TaskPanel)) TaskButton?.Click();
+        // Holding the binding strikes again soon after the last strike has run its course (the
         // action input refuses strikes while one is in progress).
         _attackRepeat -= Time.DeltaTime;
-        if (input.GetKeyDown(KeyCode.F) || (input.GetKey(KeyCode.F) && _attackRepeat <= 0f))
+        bool attackHeld = actions.IsHeld(InputAction.Attack);
+        if (actions.WentDown(InputAction.Attack) || (attackHeld && _attackRepeat <= 0f))
         {
             AttackButton?.Click();
             _attackRepeat = AttackRepeatSeconds;
         }
-        AttackHeld = input.GetKey(KeyCode.F) || (_worldPress && input.GetMouseButton(0)) || (AttackButton is not null && AttackButton.IsHeld);
-        if (input.GetKeyDown(KeyCode.Space)) JumpButton?.Click();
-        if (input.GetKeyDown(KeyCode.Z)) SleepButton?.Click();
-        HoldWithKey(EatButton, input.GetKey(KeyCode.E), ref _eatByKey);
-        HoldWithKey(SprintButton, input.GetKey(KeyCode.LeftShift), ref _sprintByKey);
+        AttackHeld = attackHeld || (_worldPress && input.GetMouseButton(0)) || (AttackButton is not null && AttackButton.IsHeld);
+        if (actions.WentDown(InputAction.Jump)) JumpButton?.Click();
+        if (actions.WentDown(InputAction.Sleep)) SleepButton?.Click();
+        HoldWithKey(EatButton, actions.IsOn(InputAction.Eat), ref _eatByKey);
+        HoldWithKey(SprintButton, actions.IsOn(InputAction.Sprint), ref _sprintByKey);
 
         var look = Vector2.Zero;
         Pointer(input, ref look);
 
         float dt = Time.UnscaledDeltaTime;
-        if (input.GetMouseButton(1) || MouseAlwaysLooks) look += input.MouseDelta * PointerLookScale / MathF.Max(dt, 1e-4f);
+        if (actions.IsHeld(InputAction.Look) || MouseAlwaysLooks) look += input.MouseDelta * PointerLookScale / MathF.Max(dt, 1e-4f);
         look += input.GamepadLook * GamepadLookScale;
+        look.Y *= actions.LookYSign;
         if (Camera is not null && look != Vector2.Zero) Camera.LookInput += look;
 
-        var keys = new Vector2(
-            (input.GetKey(KeyCode.D) || input.GetKey(KeyCode.RightArrow) ? 1f : 0f) - (input.GetKey(KeyCode.A) || input.GetKey(KeyCode.LeftArrow) ? 1f : 0f),
-            (input.GetKey(KeyCode.W) || input.GetKey(KeyCode.UpArrow) ? 1f : 0f) - (input.GetKey(KeyCode.S) || input.GetKey(KeyCode.DownArrow) ? 1f : 0f));
-        var move = keys + input.GamepadMove + _stick;
+        var move = actions.Move + _stick;
         if (move.LengthSquared() > 1f) move = Vector2.Normalize(move);
         Feed(move);
     }
@@ -171,6 +212,51 @@ public sealed class TouchControls : Behaviour
             _lookHeld = false;
         }
     }
+
+    private void CollectTouchGraphics(GameObject? root)
+    {
+        if (root is not null) root.GetComponentsInChildren(_touchGraphics, includeInactive: true);
+    }
+
+    /// <summary>Always shown, never shown, or (automatic) hidden from the first key, click or
+    /// gamepad use until the pointer drags over the joystick or a round button.</summary>
+    private void UpdateTouchVisibility(TouchControlsMode mode, InputState input)
+    {
+        bool show = mode switch
+        {
+            TouchControlsMode.Always => true,
+            TouchControlsMode.Never => false,
+            _ => AutomaticShow(input),
+        };
+        if (show == _touchShown) return;
+        _touchShown = show;
+        for (int i = 0; i < _touchGraphics.Count; i++)
+            if (_touchGraphics[i] is { } g) g.Enabled = show;
+    }
+
+    private bool AutomaticShow(InputState input)
+    {
+        if (input.LastDevice == InputDevice.Touch) return true;
+        if (input.LastDevice == InputDevice.Gamepad) return false;
+        // A drag (the left button held and moving) over where the controls sit brings them back.
+        if (input.GetMouseButton(0) && input.MouseDelta != Vector2.Zero && OverTouchControl(input.MousePosition))
+        {
+            input.LastDevice = InputDevice.Touch;
+            return true;
+        }
+        if (!_touchShown) return false;
+        // Shown until a key, a mouse button other than the left or a gamepad says the player is
+        // not touching; a left click may be a finger (a touch screen reports taps as clicks).
+        for (var k = KeyCode.None + 1; k < KeyCode.Count; k++)
+            if (k != KeyCode.Mouse0 && (input.GetKeyDown(k) || input.GetKey(k))) return false;
+        return true;
+    }
+
+    private bool OverTouchControl(Vector2 p) =>
+        (Joystick is not null && Joystick.ScreenRect.Contains(p))
+        || Over(AttackButton, p) || Over(JumpButton, p) || Over(EatButton, p) || Over(SprintButton, p);
+
+    private static bool Over(Button? b, Vector2 p) => b is not null && b.IsActiveAndEnabled && b.ScreenRect.Contains(p);
 
     private bool InsideStick(Vector2 p, float scale)
     {

@@ -34,9 +34,10 @@ public static partial class HuntScene
         public GameObject TaskPanel = null!;
         public GameObject TaskButton = null!;
         public Button Attack = null!, Jump = null!, Sprint = null!, Eat = null!, Sleep = null!, Pause = null!;
-        public Button Resume = null!, Replay = null!, Menu = null!, Info = null!, Task = null!;
+        public Button Resume = null!, Replay = null!, Menu = null!, Info = null!, Options = null!, Task = null!;
         public Button SoundToggle = null!, MusicToggle = null!;
         public UIRect Joystick = null!, JoystickKnob = null!, LookPad = null!;
+        public Button Photo = null!;
         public Image[] RowBacks = new Image[3];
         public GameObject[] RowTicks = new GameObject[3];
         public UIRect EatRing = null!;
@@ -50,7 +51,8 @@ public static partial class HuntScene
         var root = new GameObject("HUD");
         hud.Root = root;
         root.AddComponent(new UIRect { AnchorMin = Vector2.Zero, AnchorMax = Vector2.One, Size = Vector2.Zero });
-        root.AddComponent(new Canvas { ReferenceResolution = ReferenceResolution, MatchWidthOrHeight = 0.5f });
+        // However large the UI scale, the help line (900 wide) and the pause window stay on screen.
+        root.AddComponent(new Canvas { ReferenceResolution = ReferenceResolution, MatchWidthOrHeight = 0.5f, KeepInside = new Vector2(960f, 600f) });
 
         // The look pad first: it has no picture and sits under everything else.
         hud.LookPad = Node(root, "LookPad", Stretch(new Vector2(0.42f, 0f), Vector2.One)).GetComponent<UIRect>()!;
@@ -279,23 +281,27 @@ public static partial class HuntScene
     private static void BuildHelpLine(GameObject root)
     {
         var line = Panel(root, "HelpLine", At(BottomCentre, BottomCentre, new Vector2(0f, -8f), new Vector2(900f, 28f)), UiPalette.HelpBack, 14f).GameObject;
-        Text(line, "Text", Fill(), HelpText, UiText.Help);
+        var text = Text(line, "Text", Fill(), HelpText, UiText.Help);
+        line.AddComponent(new ApexHunt.Hunt.KeyHelpLine { Text = text });
     }
 
     private static void BuildPausePanel(HudRefs hud, GameObject root)
     {
         // The dim backdrop takes the pointer so nothing behind the panel can be pressed.
         var panel = Panel(root, "PausePanel", Fill(), UiPalette.DimDeep, blocks: true).GameObject;
-        var window = Panel(panel, "Window", At(Centre, Centre, Vector2.Zero, new Vector2(560f, 470f)), UiPalette.HudWindow, 24f).GameObject;
+        var window = Panel(panel, "Window", At(Centre, Centre, Vector2.Zero, new Vector2(560f, 540f)), UiPalette.HudWindow, 24f).GameObject;
         Text(window, "Title", At(TopCentre, TopCentre, new Vector2(0f, 22f), new Vector2(400f, 48f)), "PAUSED", UiText.HudTitle);
 
         hud.Resume = PillButton(window, "ResumeButton", At(TopCentre, TopCentre, new Vector2(0f, 92f), new Vector2(380f, 66f)), "RESUME", HudIcons.Play, UiPalette.Resume).Button;
-        hud.Replay = Tile(window, "ReplayButton", -130f, "REPLAY", HudIcons.Replay);
-        hud.Menu = Tile(window, "MenuButton", 0f, "MENU", HudIcons.Home);
-        hud.Info = Tile(window, "InfoButton", 130f, "INFO", HudIcons.Info);
+        hud.Replay = Tile(window, "ReplayButton", -195f, "REPLAY", HudIcons.Replay);
+        hud.Menu = Tile(window, "MenuButton", -65f, "MENU", HudIcons.Home);
+        hud.Info = Tile(window, "InfoButton", 65f, "INFO", HudIcons.Info);
+        hud.Photo = Tile(window, "PhotoButton", 195f, "PHOTO", HudIcons.ThinRing);
 
         (hud.MusicSlider, hud.SoundButtons[1], hud.MusicToggle) = VolumeRow(window, "Music", 302f, HudIcons.NoteOn, HudIcons.NoteOff);
         (hud.SoundSlider, hud.SoundButtons[0], hud.SoundToggle) = VolumeRow(window, "Sound", 378f, HudIcons.SpeakerOn, HudIcons.SpeakerOff);
+        hud.Options = Button(window, "OptionsButton", At(TopCentre, TopCentre, new Vector2(0f, 458f), new Vector2(260f, 54f)), "OPTIONS", UiPalette.Neutral,
+            style: UiText.Hud.WithSize(22f), radius: 27f).Button;
         panel.SetActive(false);
         hud.PausePanel = panel;
     }

@@ -30,6 +30,12 @@ public static partial class HuntScene
         hud.Menu.OnClick.AddListener(() => gm.ButtonMethods("Menu"));
         hud.Replay.OnClick.AddListener(() => gm.ButtonMethods("Replay"));
         hud.Info.OnClick.AddListener(() => gm.ButtonMethods("Info"));
+        // Over the pause panel, which stays up (and the hunt paused) behind it.
+        hud.Options.OnClick.AddListener(() =>
+        {
+            ApexHunt.Screens.Options.OptionsScreen.Open(gm.GameObject.Engine);
+            ApexHunt.Audio.SoundManager.instance!.SoundEffect("SFX/Jump");
+        });
 
         hud.MusicSlider.OnValueChanged.AddListener(_ => gm.slidermethods("music"));
         hud.SoundSlider.OnValueChanged.AddListener(_ => gm.slidermethods("sound"));
@@ -41,6 +47,14 @@ public static partial class HuntScene
         hud.Sprint.OnPress.AddListener(() => gm.RunningInput(true));
         hud.Sprint.OnRelease.AddListener(() => gm.RunningInput(false));
 
+        var photo = gm.GameObject.AddComponent(new PhotoMode
+        {
+            Hud = hud.Root.GetComponent<Canvas>(),
+            Camera = gm.PlayerCam.GetComponent<FreeLookCamera>(),
+            PausePanel = hud.PausePanel,
+            Players = players,
+        });
+        hud.Photo.OnClick.AddListener(photo.Enter);
         hud.Root.AddComponent(new TouchControls
         {
             Joystick = hud.Joystick,
@@ -57,6 +71,7 @@ public static partial class HuntScene
             PausePanel = hud.PausePanel,
             Players = players,
             Camera = gm.PlayerCam.GetComponent<FreeLookCamera>(),
+            Photo = photo,
         });
     }
 }

@@ -140,6 +140,8 @@ public static partial class HuntScene
             EatRing = hud.EatRing,
         });
 
+        new GameObject("AwarenessRing").AddComponent(new ApexHunt.Player.AwarenessRing { GM = gm });
+
         BuildNavigation(scene, layout);
     }
 }

@@ -22,6 +22,8 @@ public static class LevelFailedScene
         var screen = new GameObject("levelfailed").AddComponent<levelfailed>();
 
         var canvas = Canvas("levelfailedCanvas").GameObject;
+        // A gamepad (or the arrow keys) walks the screen's buttons.
+        canvas.GetComponent<Canvas>()!.Navigable = true;
         Panel(canvas, "Backdrop", Fill(), new Color(0.09f, 0.06f, 0.05f), blocks: true);
         Panel(canvas, "Band", At(Centre, Centre, new Vector2(0f, -150f), new Vector2(2400f, 150f)), new Color(0.45f, 0.08f, 0.05f, 0.35f));
         Text(canvas, "Title", At(Centre, Centre, new Vector2(0f, -170f), new Vector2(900f, 100f)), "HUNT FAILED", UiText.Title.WithSize(84f));

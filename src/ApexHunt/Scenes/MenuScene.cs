@@ -1,3 +1,5 @@
+using ApexHunt.Screens.Options;
+using ApexHunt.Audio;
 using ApexHunt.Content.Models;
 using ApexHunt.Progress;
 using ApexHunt.Screens;
@@ -52,6 +54,8 @@ public static partial class MenuScene
     private static void BuildCanvas(MenuManager menu, GameObject[] players)
     {
         var canvas = Canvas("MenuCanvas").GameObject;
+        // A gamepad (or the arrow keys) walks the screen's buttons.
+        canvas.GetComponent<Canvas>()!.Navigable = true;
 
         Text(canvas, "Title", At(TopLeft, TopLeft, new Vector2(64f, 42f), new Vector2(480f, 86f)), "APEX HUNT",
             UiText.Title.Aligned(TextAnchor.MiddleLeft));
@@ -76,6 +80,13 @@ public static partial class MenuScene
             menu.ButtonMethods("Removeads");
             removeAds.Caption!.Text = AdsRemoved;
         });
+        // Not one of the menu's own commands: it opens the Options screen over the menu.
+        Button(canvas, "Options", At(MiddleLeft, MiddleLeft, column + new Vector2(0f, 248f), new Vector2(330f, 48f)), "Options",
+            UiPalette.Neutral, () =>
+            {
+                OptionsScreen.Open(menu.GameObject.Engine);
+                SoundManager.instance?.SoundEffect("SFX/Jump");
+            }, UiText.ButtonCaption.WithSize(20f));
 
         var plate = Node(canvas, "Predator", At(BottomRight, BottomRight, new Vector2(-64f, -84f), new Vector2(380f, 96f)));
         Text(plate, "Caption", At(TopRight, TopRight, Vector2.Zero, new Vector2(380f, 28f)), "YOUR PREDATOR",

@@ -40,7 +40,9 @@ public sealed class MenuManager : Behaviour, IMenuPlayers, IBackKeyRule
         if (ReferenceEquals(modals.SceneRule, this)) modals.SceneRule = null;
     }
 
-    bool IBackKeyRule.TakesBackKey => !IsDestroyed && Enabled && GameObject.ActiveInHierarchy;
+    // The Options screen over the menu closes first, by its own back (it is not one of the menu's screens).
+    bool IBackKeyRule.TakesBackKey => !IsDestroyed && Enabled && GameObject.ActiveInHierarchy
+        && Options.OptionsScreen.Find(GameObject.Engine) is not { IsOpen: true };
 
     void IBackKeyRule.OnBackKey() => BackKey();
 

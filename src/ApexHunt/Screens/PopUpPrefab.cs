@@ -24,7 +24,10 @@ public static class PopUpPrefab
 
         manager.privacyPanel = BuildPrivacyAlert(root, manager);
 
-        var canvas = Canvas("PopUpCanvas", SortOrder, root).GameObject;
+        var canvasComponent = Canvas("PopUpCanvas", SortOrder, root);
+        // The dialog sits above the middle: 600 wide, reaching 280 up from the centre.
+        canvasComponent.KeepInside = new Vector2(640f, 580f);
+        var canvas = canvasComponent.GameObject;
         // The backdrop catches presses so nothing behind the dialog reacts while it is open.
         Panel(canvas, "Dim", UIPlace.Fill, UiPalette.Dim, blocks: true);
 

@@ -126,3 +126,34 @@ public sealed class LayoutTests
         Assert.Equal(expected.Height, actual.Height, 3);
     }
 }
+
+public sealed class UiScaleOptionTests
+{
+    // Reference 1280x720 at a 0.5 match, so the unscaled factor is the window's size over 720p.
+    // Without a keep-inside area the option multiplies; with one, growth stops where that area
+    // would leave the window (never below the unscaled size).
+    [Theory]
+    [InlineData(1280, 720, 75, 0f, 0f, 0.75f)]
+    [InlineData(1920, 1080, 150, 0f, 0f, 2.25f)]
+    [InlineData(1920, 1080, 150, 960f, 600f, 1.8f)]
+    [InlineData(800, 600, 200, 960f, 600f, 0.8333f)]
+    [InlineData(3840, 2160, 200, 960f, 600f, 3.6f)]
+    [InlineData(800, 600, 100, 960f, 600f, 0.7217f)]
+    public void The_ui_scale_option_scales_a_canvas_and_keeps_its_area_inside_the_window(int width, int height, int percent, float keepW, float keepH, float expected)
+    {
+        UIRect? rect = null;
+        var host = UITestScene.Host(() =>
+        {
+            var canvas = UIBuilder.Canvas();
+            canvas.KeepInside = new Vector2(keepW, keepH);
+            rect = UIBuilder.Node(canvas, new UIPlace(new(0.5f, 0.5f), new(0.5f, 0.5f), Vector2.Zero, new(keepW, keepH), new(0.5f, 0.5f)), "Dialog");
+        }, width, height);
+
+        host.Engine.GameOptions.Display.UiScalePercent = percent;
+        host.Step();
+
+        Assert.Equal(expected, host.Engine.UI.Canvases[0].ScaleFactor, 3);
+        if (keepW > 0f)
+            Assert.True(rect!.ScreenRect.Width <= width + 0.5f && rect.ScreenRect.Height <= height + 0.5f, $"{rect.ScreenRect} outside {width}x{height}");
+    }
+}

@@ -88,7 +88,18 @@ public sealed class DesktopOptionsTests
     public void Help_is_recognised_and_the_usage_names_every_option()
     {
         Assert.True(DesktopOptions.Parse(new[] { "--help" }).ShowHelp);
-        foreach (var option in new[] { "--scene", "--data-dir", "--seed", "--frames", "--screenshot", "--width", "--height", "--windowed", "--fullscreen", "--fps", "--msaa", "--no-msaa" })
+        foreach (var option in new[] { "--scene", "--data-dir", "--seed", "--frames", "--screenshot", "--width", "--height", "--windowed", "--fullscreen", "--fps", "--msaa", "--no-msaa", "--input", "--record", "--replay", "--help" })
             Assert.Contains(option, DesktopOptions.Usage);
+    }
+
+    [Fact]
+    public void Window_options_on_the_command_line_are_marked_as_given_so_they_override_the_saved_ones_for_the_run()
+    {
+        var none = DesktopOptions.Parse(Array.Empty<string>());
+        Assert.False(none.WindowSizeGiven || none.WindowModeGiven || none.MultisamplingGiven);
+        var all = DesktopOptions.Parse(new[] { "--width", "900", "--fullscreen", "--no-msaa", "--record", "r.replay" });
+        Assert.True(all.WindowSizeGiven && all.WindowModeGiven && all.MultisamplingGiven);
+        Assert.EndsWith("r.replay", all.RecordFile);
+        Assert.StartsWith("--replay plays its own input", DesktopOptions.Parse(new[] { "--replay", "a", "--record", "b" }).Error);
     }
 }

@@ -196,3 +196,54 @@ public sealed class DesktopSmokeTests : IDisposable
         }
     }
 }
+
+/// <summary>The screenshot key and replays in the real program.</summary>
+public sealed class DesktopCaptureTests : IDisposable
+{
+    private readonly string _dir = Path.Combine(Path.GetTempPath(), "apexhunt-capture-" + Guid.NewGuid().ToString("N"));
+
+    public DesktopCaptureTests() => Directory.CreateDirectory(_dir);
+
+    public void Dispose()
+    {
+        if (Directory.Exists(_dir)) Directory.Delete(_dir, recursive: true);
+    }
+
+    [XvfbFact]
+    public void F12_writes_a_readable_png_of_the_window_size_into_the_screenshots_folder_and_a_recorded_run_replays_to_the_same_picture()
+    {
+        Assert.True(DesktopRun.CanOpenWindow, "CI=true but there is no DISPLAY and no xvfb-run.");
+        string script = Path.Combine(_dir, "keys.txt");
+        File.WriteAllText(script, "1 W down\n40 F12 down\n41 F12 up\n90 W up\n100 look 60\n");
+        string data = Path.Combine(_dir, "data");
+        string replay = Path.Combine(_dir, "run.replay");
+        string first = Path.Combine(_dir, "first.png"), again = Path.Combine(_dir, "again.png");
+        var (code, output) = DesktopRun.Run(true, "--scene", "Sandbox", "--frames", "120", "--frame-time", "0.02", "--fps", "0", "--width", "960", "--height", "540",
+            "--data-dir", data, "--input", script, "--record", replay, "--screenshot", first);
+        Assert.True(code == 0, $"exit code {code}:\n{output}");
+
+        var shots = Directory.GetFiles(Path.Combine(data, "Screenshots"), "ApexHunt-*.png");
+        var shot = Assert.Single(shots);
+        Assert.Matches(@"ApexHunt-\d{8}-\d{6}\.png$", shot);
+        Assert.Contains("Saved Screenshots/" + Path.GetFileName(shot), output);
+        var png = PngDecoder.Decode(File.ReadAllBytes(shot));
+        Assert.Equal((960, 540), (png.Width, png.Height));
+        Assert.Contains("Recorded 120 frames", output);
+
+        // Played back in a fresh data folder: the same last frame, pixel for pixel.
+        (code, output) = DesktopRun.Run(true, "--width", "960", "--height", "540", "--fps", "0", "--data-dir", Path.Combine(_dir, "other"), "--replay", replay, "--screenshot", again);
+        Assert.True(code == 0, $"exit code {code}:\n{output}");
+        Assert.Contains("Replay played 120 of 120 frames.", output);
+        Assert.Equal(File.ReadAllBytes(first), File.ReadAllBytes(again));
+    }
+
+    [Fact]
+    public void A_replay_that_is_not_one_is_refused_with_exit_2_before_a_window_opens()
+    {
+        string bad = Path.Combine(_dir, "bad.replay");
+        File.WriteAllText(bad, "10 W down\n");
+        var (code, output) = DesktopRun.Run(false, "--replay", bad, "--data-dir", _dir);
+        Assert.Equal(2, code);
+        Assert.Contains("is refused: it is not an ApexHunt replay", output);
+    }
+}

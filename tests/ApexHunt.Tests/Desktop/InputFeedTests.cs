@@ -44,6 +44,12 @@ public class InputFeedTests
         public Vector2 MousePosition => new(640f, 360f);
         public (int Width, int Height) WindowSize => (1280, 720);
         public float MouseWheel => 0f;
+        public bool WindowFocused { get; set; } = true;
+        public bool GamepadAvailable { get; set; }
+        public HashSet<ApexHunt.Engine.GamepadButton> Pad { get; } = new();
+        public bool IsGamepadButtonDown(ApexHunt.Engine.GamepadButton button) => Pad.Contains(button);
+        public Vector2 LeftStick { get; set; }
+        public Vector2 RightStick => Vector2.Zero;
     }
 
     [Theory]

@@ -29,9 +29,12 @@ internal sealed class Playthrough
     private readonly HashSet<GameObject> _eatenBodies = new();
     private GameManager? _gm;
 
-    public Playthrough(int seed, string? dataDirectory = null)
+    public Playthrough(int seed, string? dataDirectory = null, EngineOptions? options = null, Action<HeadlessHost>? beforeStart = null)
     {
-        Host = new HeadlessHost(new EngineOptions { Seed = seed, DataDirectory = dataDirectory }, e =>
+        options ??= new EngineOptions();
+        options.Seed = seed;
+        if (dataDirectory is not null) options.DataDirectory = dataDirectory;
+        Host = new HeadlessHost(options, e =>
         {
             GameSetup.Register(e);
             // The privacy alert has its own tests; this player accepted the policy long ago.
@@ -39,6 +42,7 @@ internal sealed class Playthrough
         });
         Engine.Log.LineWritten += OnLine;
         Engine.Scenes.SceneLoaded += OnSceneLoaded;
+        beforeStart?.Invoke(Host);
         Host.Load(GameSetup.DefaultScene);
     }
 

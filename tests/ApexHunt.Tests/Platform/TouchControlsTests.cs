@@ -1,6 +1,7 @@
 using System.Numerics;
 using ApexHunt.Engine;
 using ApexHunt.Engine.Hosting;
+using ApexHunt.Engine.Options;
 using ApexHunt.Engine.UI;
 using ApexHunt.Platform;
 
@@ -232,5 +233,140 @@ public class TouchControlsTests
         rig.Host.Step();
         Assert.Equal(Vector2.Zero, rig.Walker.MoveInput);
         Assert.Empty(rig.Events);
+    }
+}
+
+public class ActionBindingTests
+{
+    private static (HeadlessHost Host, TouchControls Controls, Dictionary<string, Button> Buttons, List<string> Events) Make()
+    {
+        var buttons = new Dictionary<string, Button>();
+        var events = new List<string>();
+        TouchControls controls = null!;
+        var host = new HeadlessHost(setup: e => e.Scenes.Add("Touch", _ =>
+        {
+            var player = new GameObject("Predator");
+            player.AddComponent(new AnimalLocomotion());
+            var canvas = new GameObject("HUD");
+            canvas.AddComponent(new Canvas());
+            var stick = new GameObject("Joystick");
+            stick.Transform.SetParent(canvas.Transform, false);
+            var stickRect = stick.AddComponent(new UIRect { AnchorMin = new Vector2(0f, 1f), AnchorMax = new Vector2(0f, 1f), Position = new Vector2(150f, -150f), Size = new Vector2(200f, 200f) });
+            stick.AddComponent(new Image());
+            foreach (var (name, y) in new[] { ("Attack", 100f), ("Jump", 200f), ("Eat", 300f), ("Sprint", 400f), ("Pause", 500f) })
+            {
+                var go = new GameObject(name);
+                go.Transform.SetParent(canvas.Transform, false);
+                go.AddComponent(new UIRect { AnchorMin = Vector2.Zero, AnchorMax = Vector2.Zero, Pivot = new Vector2(0.5f), Position = new Vector2(1200f, y), Size = new Vector2(80f, 80f) });
+                var b = go.AddComponent(new Button { TargetGraphic = go.AddComponent(new Image()) });
+                b.OnClick.AddListener(() => events.Add(name + " click"));
+                b.OnPress.AddListener(() => events.Add(name + " press"));
+                b.OnRelease.AddListener(() => events.Add(name + " release"));
+                buttons[name] = b;
+            }
+            controls = canvas.AddComponent(new TouchControls
+            {
+                Joystick = stickRect,
+                AttackButton = buttons["Attack"],
+                JumpButton = buttons["Jump"],
+                EatButton = buttons["Eat"],
+                SprintButton = buttons["Sprint"],
+                PauseButton = buttons["Pause"],
+                Players = new[] { player },
+            });
+        }));
+        host.Load("Touch");
+        host.Step();
+        return (host, controls, buttons, events);
+    }
+
+    [Fact]
+    public void A_rebound_attack_obeys_the_new_key_and_the_swapped_action_takes_the_old_one()
+    {
+        var (host, _, _, events) = Make();
+        var bindings = host.Engine.GameOptions.Controls.Bindings;
+        bindings.BindKey(InputAction.Attack, 0, KeyCode.Space, out var swapped);
+        Assert.Equal((InputAction.Jump, 0), swapped);
+
+        host.TapKey(KeyCode.Space);
+        Assert.Equal(new[] { "Attack press", "Attack release", "Attack click" }, events);
+        events.Clear();
+        host.TapKey(KeyCode.F);
+        Assert.Equal(new[] { "Jump press", "Jump release", "Jump click" }, events);
+
+        bindings.ResetToDefaults();
+        events.Clear();
+        host.TapKey(KeyCode.Space);
+        Assert.Equal(new[] { "Jump press", "Jump release", "Jump click" }, events);
+    }
+
+    [Theory]
+    [InlineData(GamepadButton.RightTrigger, "Attack")]
+    [InlineData(GamepadButton.A, "Jump")]
+    [InlineData(GamepadButton.Start, "Pause")]
+    public void Every_gamepad_button_of_an_action_presses_its_on_screen_button(GamepadButton button, string name)
+    {
+        var (host, _, _, events) = Make();
+        host.Engine.Input.SetGamepadButton(button, true);
+        host.Step();
+        host.Engine.Input.SetGamepadButton(button, false);
+        host.Step();
+        Assert.Contains(name + " click", events);
+        Assert.Equal(InputDevice.Gamepad, host.Engine.Input.LastDevice);
+    }
+
+    [Fact]
+    public void Sprint_and_eat_in_toggle_mode_switch_on_with_one_press_and_off_with_the_next()
+    {
+        var (host, _, buttons, _) = Make();
+        host.Engine.GameOptions.Controls.Sprint = PressMode.Toggle;
+        host.TapKey(KeyCode.LeftShift);
+        host.Step(10);
+        Assert.True(buttons["Sprint"].IsHeld);
+        host.Engine.Input.SetGamepadButton(GamepadButton.LeftShoulder, true); // the gamepad's binding flips it too
+        host.Step();
+        host.Engine.Input.SetGamepadButton(GamepadButton.LeftShoulder, false);
+        host.Step();
+        Assert.False(buttons["Sprint"].IsHeld);
+
+        // Hold mode (eat's default): only while held.
+        host.KeyDown(KeyCode.E);
+        host.Step();
+        Assert.True(buttons["Eat"].IsHeld);
+        host.KeyUp(KeyCode.E);
+        host.Step();
+        Assert.False(buttons["Eat"].IsHeld);
+    }
+
+    [Fact]
+    public void Automatic_touch_controls_hide_on_keys_and_come_back_on_a_drag_over_them()
+    {
+        var (host, controls, buttons, _) = Make();
+        var image = buttons["Jump"].GetComponent<Image>()!;
+        Assert.True(controls.TouchShown);
+
+        host.TapKey(KeyCode.W);
+        Assert.False(controls.TouchShown);
+        Assert.False(image.Enabled);
+        host.TapKey(KeyCode.F); // the bindings still press the hidden buttons
+        Assert.True(buttons["Attack"].IsActiveAndEnabled);
+
+        // A finger (or the mouse) dragging across the joystick brings them back.
+        host.MoveMouse(new Vector2(150f, 570f));
+        host.KeyDown(KeyCode.Mouse0);
+        host.Step();
+        host.MoveMouse(new Vector2(170f, 560f));
+        host.Step();
+        host.KeyUp(KeyCode.Mouse0);
+        host.Step();
+        Assert.True(controls.TouchShown);
+        Assert.True(image.Enabled);
+
+        host.Engine.GameOptions.TouchControls = TouchControlsMode.Always;
+        host.TapKey(KeyCode.W);
+        Assert.True(controls.TouchShown);
+        host.Engine.GameOptions.TouchControls = TouchControlsMode.Never;
+        host.Step();
+        Assert.False(controls.TouchShown);
     }
 }
