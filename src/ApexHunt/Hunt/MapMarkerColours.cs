@@ -22,6 +22,10 @@ public sealed class MapMarkerColours : Behaviour
     public float OtherSize = 11f;
     public float BodySize = 13f;
 
+    private readonly List<GameObject?> _seen = new();
+    private readonly List<MiniMapMarker?> _markers = new();
+    private readonly List<EnemyController?> _enemies = new();
+
     protected override void LateUpdate()
     {
         var gm = GM;
@@ -36,8 +40,21 @@ public sealed class MapMarkerColours : Behaviour
         {
             var a = animals[i];
             if (a == null) continue;
-            var marker = a.GetComponent<MiniMapMarker>();
-            var enemy = a.GetComponent<EnemyController>();
+            if (i >= _seen.Count)
+            {
+                _seen.Add(null);
+                _markers.Add(null);
+                _enemies.Add(null);
+            }
+            // Components are looked up once per animal in a slot, not every frame.
+            if (!ReferenceEquals(_seen[i], a))
+            {
+                _seen[i] = a;
+                _markers[i] = a.GetComponent<MiniMapMarker>();
+                _enemies[i] = a.GetComponent<EnemyController>();
+            }
+            var marker = _markers[i];
+            var enemy = _enemies[i];
             if (marker is null || enemy is null) continue;
             if (!enemy.isalive) marker.Show(set.MapBody, BodySize);
             else if (targets && IsWanted(gm, enemy.EnemyName)) marker.Show(set.MapWanted, WantedSize);
