@@ -6,6 +6,10 @@ using ApexHunt.Engine;
 using ApexHunt.Engine.Audio;
 using ApexHunt.Engine.Hosting;
 using ApexHunt.Engine.Platform;
+using ApexHunt.Ads;
+using ApexHunt.Platform;
+using ApexHunt.Promo.Demo;
+using ApexHunt.Platform.AdNetwork;
 using Raylib_cs;
 using Debug = ApexHunt.Engine.Debug;
 
@@ -34,6 +38,8 @@ public sealed class DesktopHost : IDisposable
     private bool _displayChanged;
     private (int Width, int Height, ApexHunt.Engine.Options.WindowMode Mode, bool VSync, bool Multisampling) _appliedDisplay;
     private int _drawErrors;
+    private readonly ThreadedAdScheduler _adThread;
+    private DemoServices? _demo;
     private bool _screenshotFailed;
     private volatile string? _stopSignal;
     private readonly InputRecording? _replay;
@@ -58,7 +64,26 @@ public sealed class DesktopHost : IDisposable
         Engine = new Engine.Engine(engineOptions);
         Engine.MakeCurrent();
         Engine.Platform = new DesktopPlatform(Engine);
+        // A live network's callbacks arrive on a thread of their own, in real time.
+        _adThread = new ThreadedAdScheduler();
+        AdPlatform.Install(Engine, AdPlatform.Create(Engine, _adThread));
         ApexHunt.GameSetup.Register(Engine);
+    }
+
+    /// <summary>The ads settings of the data folder; with no promotion server configured, the demo
+    /// promotion server and geolocation service start on 127.0.0.1 and the game talks to them.</summary>
+    internal void UseAdsSettings(string? dataFolder)
+    {
+        var ads = AdsConfig.Load(dataFolder);
+        _demo = DemoServices.StartIfUnconfigured(ads.PromotionServer, dataFolder);
+        if (_demo is not null)
+        {
+            ads.PromotionServer = _demo.Promotion.Host;
+            ads.GeolocationServer = _demo.Geolocation.Host;
+            // A real key stays with the real service.
+            ads.GeolocationKey = DemoServices.DemoGeolocationKey;
+        }
+        AdsConfig.Use(Engine, ads);
     }
 
     public Engine.Engine Engine { get; }
@@ -95,6 +120,8 @@ public sealed class DesktopHost : IDisposable
             return 1;
         }
         if (!OpenWindow()) return 1;
+        // Only a game that got its window starts the demo services.
+        UseAdsSettings(Engine.Options.DataDirectory);
         Engine.Display = new DisplayService();
         _audio = AudioBackendFactory.Create();
         if (_audio is not null) Engine.Audio.Backend = _audio;
@@ -376,6 +403,8 @@ public sealed class DesktopHost : IDisposable
         _scene?.Dispose();
         _cache?.Dispose();
         (_audio as IDisposable)?.Dispose();
+        _adThread.Dispose();
+        _demo?.Dispose();
         if (_windowOpen)
         {
             Raylib.CloseWindow();

@@ -17,6 +17,10 @@ public sealed class Modal : Behaviour
     /// hidden or not interactable) those keys are left to the game.</summary>
     public Button? DefaultButton;
 
+    /// <summary>Set on a modal that covers the whole screen (a full-screen ad): while it is on top
+    /// it answers the back key even before a scene's own rule, which cannot see past it.</summary>
+    public bool BeforeSceneRule;
+
     /// <summary>The screen moves its own focus (a settings screen with sliders and pages): the
     /// stack leaves the D-pad, the arrow keys and the confirm keys to it and only routes the back
     /// key.</summary>

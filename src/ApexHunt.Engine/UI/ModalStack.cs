@@ -74,6 +74,11 @@ public sealed class ModalStack : IEngineSystem
     void IEngineSystem.OnInput()
     {
         var input = _engine.Input;
+        if (_open.Count > 0 && Top is { BeforeSceneRule: true } cover && TakeAny(input, BackKeys))
+        {
+            cover.GoBack();
+            return;
+        }
         if (SceneRule is { TakesBackKey: true } rule && TakeAny(input, BackKeys))
         {
             rule.OnBackKey();

@@ -6,6 +6,9 @@ namespace ApexHunt.Ads;
 /// ("PortraitAds" or "LandscapeAds"): fetch its details, icon and banner; run its countdown.</summary>
 public interface IHouseAd
 {
+    /// <summary>The promotion server's exchanges, handed over before <see cref="LoadAd"/>.</summary>
+    Promo.PromotionProtocol? Protocol { get; set; }
+
     void LoadAd();
     IEnumerator CountDown();
 }
@@ -14,6 +17,9 @@ public interface IHouseAd
 /// asset: show and hide the promotion icon.</summary>
 public interface ICrossPromotion
 {
+    /// <summary>The promotion server's exchanges, handed over before its first frame.</summary>
+    Promo.PromotionProtocol? Protocol { get; set; }
+
     void showCp();
     void HideCp();
 }

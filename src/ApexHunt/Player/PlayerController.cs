@@ -65,7 +65,8 @@ public sealed class PlayerController : Behaviour
     {
         if (GM is null) return;
         if (_ownLocomotion is not null && _ownLocomotion.shift) StaminaController();
-        if (Input.GetKeyDown(KeyCode.LeftShift)) GM.FastRunning = true;
+        // A sprint starts only in play, not under a dialog or a full-screen ad; letting go ends it anywhere.
+        if (Input.GetKeyDown(KeyCode.LeftShift) && !GameObject.Engine.Modals.AnyOpen) GM.FastRunning = true;
         if (Input.GetKeyUp(KeyCode.LeftShift)) GM.FastRunning = false;
         StaminaIncreament();
     }

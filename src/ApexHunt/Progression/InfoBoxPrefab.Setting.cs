@@ -34,6 +34,9 @@ public static partial class InfoBoxPrefab
         var pack = Button(card, "CoinPurchased", At(BottomRight, BottomRight, new Vector2(-24f, -22f), new Vector2(196f, 56f)), "+100 COINS",
             UiPalette.Confirm, () => box.ButtonMethods("CoinPurchased"), UiText.ButtonCaption.WithSize(22f));
         WithClick(pack.Button);
+        // Coins for watching the rewarded ad; they arrive once it has been watched to its reward.
+        var watch = Ads.WatchAdButton.Create(card, "WatchAd", At(TopRight, TopRight, new Vector2(-24f, 24f), new Vector2(196f, 50f)));
+        WithClick(watch.Button);
     }
 
     private static GameObject BuildStrength(InfoBox box, GameObject card)

@@ -5,7 +5,7 @@ namespace ApexHunt.Promo;
 /// <summary>
 /// The "CrossPromotion" asset: the <see cref="CPManager"/> on the root, a canvas above the
 /// menu, and in it the icon container (hidden until shown): a cream-framed rounded tile at the
-/// menu's left edge with the downloaded icon, a small "AD" tag and a "More games" caption. The
+/// menu's right edge (clear of its buttons and the banner) with the downloaded icon, a small "AD" tag and a "More games" caption. The
 /// whole tile is the button that calls <see cref="CPManager.OnCPIconClick"/>.
 /// </summary>
 public static class CrossPromotionPrefab
@@ -22,7 +22,7 @@ public static class CrossPromotionPrefab
         var manager = new CPManager();
         var canvas = UiKit.Canvas("CrossPromotionCanvas", SortOrder, root).GameObject;
 
-        var frame = UiKit.Panel(canvas, "IconContainer", UIPlace.At(0f, 0.5f, 28f, 40f, 150f, 176f), UiPalette.Cream, 26f, blocks: true);
+        var frame = UiKit.Panel(canvas, "IconContainer", UIPlace.At(1f, 0.5f, -28f, 20f, 150f, 176f), UiPalette.Cream, 26f, blocks: true);
         UiKit.Press(frame, manager.OnCPIconClick);
         var icon = UiKit.Picture(frame.GameObject, "Icon", UIPlace.At(0.5f, 0f, 0f, 8f, 134f, 134f), null, keepAspect: true);
         var tag = UiKit.Panel(frame.GameObject, "AdTag", UIPlace.At(1f, 0f, 6f, -6f, 44f, 26f), UiPalette.Cancel, 8f);

@@ -60,6 +60,8 @@ public sealed class VeltoAds : Behaviour, IHouseAd
         // nor reaches the scene behind it.
         var modal = AdPanel.GetComponent<Modal>() ?? AdPanel.AddComponent(new Modal());
         modal.Back = Back;
+        // It covers the screen, so it answers before the menu's own back rule too.
+        modal.BeforeSceneRule = true;
     }
 
     private void Back()

@@ -52,7 +52,17 @@ public static class BootScene
         sound.AddComponent<SoundManager>();
 
         InfoBoxPrefab.Build(new GameObject(InfoBoxPrefab.Name));
-        new GameObject("AdsManager").AddComponent<AdsManager>();
+        var ads = new AdsManager();
+        ads.Configure(AdsConfig.For(Engine.Engine.Current));
+        // The network raises these on its own thread; the coins and the reload wait for the main one.
+        ads.OnUserEarnedRewardEvent.AddListener(MainThreadListener.On(ads.CreditRewardedCoins));
+        ads.OnAdClosedEvent.AddListener(MainThreadListener.On(ads.ReloadUsedRewardedAd));
+        // The settings page shows the new balance at once.
+        ads.OnCoinsRewarded.AddListener(static () =>
+        {
+            if (InfoBox.instance is { IsOpen: true, ShownPage: "Setting" } box) box.InfoButtons("Setting");
+        });
+        new GameObject("AdsManager").AddComponent(ads);
     }
 
     /// <summary>For a scene started on its own (a developer's --scene): makes the single instances

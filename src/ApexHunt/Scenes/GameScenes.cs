@@ -18,5 +18,7 @@ public static class GameScenes
         scenes.Add(LoadingScenes.MenuLoading, LoadingScenes.BuildMenuLoading);
         scenes.Add(levelfailed.SceneName, LevelFailedScene.Build);
         scenes.Add(HuntScene.SceneName, hunt is null ? HuntScene.Build : HuntScene.Builder(hunt));
+        // Made by the dialog at its start, wherever the scenes above first make it.
+        engine.Resources.Register(Screens.RatingManager.ResourcePath, Screens.RatingManager.CreateAsset());
     }
 }

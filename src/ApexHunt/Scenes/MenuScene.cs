@@ -88,7 +88,7 @@ public static partial class MenuScene
                 SoundManager.instance?.SoundEffect("SFX/Jump");
             }, UiText.ButtonCaption.WithSize(20f));
 
-        var plate = Node(canvas, "Predator", At(BottomRight, BottomRight, new Vector2(-64f, -40f), new Vector2(380f, 96f)));
+        var plate = Node(canvas, "Predator", At(BottomRight, BottomRight, new Vector2(-64f, -84f), new Vector2(380f, 96f)));
         Text(plate, "Caption", At(TopRight, TopRight, Vector2.Zero, new Vector2(380f, 28f)), "YOUR PREDATOR",
             UiText.Hud.WithSize(18f).Aligned(TextAnchor.MiddleRight));
         var name = Text(plate, "Name", At(BottomRight, BottomRight, Vector2.Zero, new Vector2(380f, 64f)), "",

@@ -60,7 +60,7 @@ public sealed class MenuManager : Behaviour, IMenuPlayers, IBackKeyRule
         var info = InfoBox.instance!;
         var dialog = PopUpManager.instance!;
         if (info.IsOpen) info.EnablePanel(false);
-        else if (IsShown(dialog.GameObject)) dialog.Transform.GetChild(0).GameObject.SetActive(false);
+        else if (dialog.PrivacyAlertOpen) dialog.privacyPanel.SetActive(false);
         else
         {
             dialog.displayApplicationQuitPopup();
@@ -104,8 +104,4 @@ public sealed class MenuManager : Behaviour, IMenuPlayers, IBackKeyRule
         }
         SoundManager.instance!.SoundEffect(sound);
     }
-
-    /// <summary>The first child of the dialog's object is its privacy alert.</summary>
-    private static bool IsShown(GameObject owner)
-        => owner.Transform.ChildCount > 0 && owner.Transform.GetChild(0).GameObject.ActiveInHierarchy && !SceneFade.IsLeaving;
 }

@@ -6,13 +6,13 @@ namespace ApexHunt.Screens;
 /// The one dialog of the game, a single instance that survives scene changes. Three
 /// faces share one canvas, so the last call wins and there is no queue: a message with OK, the
 /// quit confirmation (Yes / No) and the rating request (Yes / Later / Never). Child 0 of this
-/// component's object is the privacy-policy alert panel. The references are wired by
+/// component's object is the privacy-policy alert panel (<see cref="privacyPanel"/>). The references are wired by
 /// <see cref="PopUpPrefab"/>.
 /// <para>The open dialog is a modal: it takes the back key before the scene does (closing it as
 /// OK would, whatever the face), and Return, Space or the gamepad's A press the face's default
 /// button: OK, or the choice that changes nothing (No, Later).</para>
 /// </summary>
-public sealed class PopUpManager : Behaviour
+public sealed partial class PopUpManager : Behaviour
 {
     /// <summary>The live PopUpManager of the current engine; null until one has woken.</summary>
     public static PopUpManager? instance => SingleInstance.Get<PopUpManager>();
@@ -35,16 +35,18 @@ public sealed class PopUpManager : Behaviour
         if (!SingleInstance.Claim(this)) return;
         _modal = popUpCanvas.GetComponent<Modal>() ?? popUpCanvas.AddComponent(new Modal());
         _modal.Back = OKPressed;
+        // The open alert takes the back key too: it hides the alert and nothing else, as the
+        // menu's back key does, so the promotion icon waits for the next show.
+        var alert = privacyPanel.GetComponent<Modal>() ?? privacyPanel.AddComponent(new Modal());
+        alert.Back = () => privacyPanel.SetActive(false);
+        alert.DefaultButton = privacyLaterButton;
     }
 
-    protected override void Start()
-    {
-        // TODO(privacy-rating): schedule the privacy-policy alert (child 0) and create the rating
-        // check here, before the first frame.
-    }
+    protected override void Start() => StartPrompts();
 
     protected override void OnDestroy()
     {
+        StopPrompts();
         SingleInstance.Release(this);
     }
 

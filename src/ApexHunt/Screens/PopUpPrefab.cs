@@ -5,7 +5,7 @@ namespace ApexHunt.Screens;
 
 /// <summary>
 /// Builds the pop-up dialog's object: the <see cref="PopUpManager"/> on the root, the privacy
-/// alert panel as child 0 (hidden), and the dialog canvas: a dimmed backdrop that takes the
+/// alert as child 0 (hidden: its notice with Accept, Read Policy and Later), and the dialog canvas: a dimmed backdrop that takes the
 /// pointer, a centred rounded panel with the heading, the message and the six buttons.
 /// </summary>
 public static class PopUpPrefab
@@ -22,10 +22,7 @@ public static class PopUpPrefab
     {
         var manager = new PopUpManager();
 
-        // TODO(privacy-rating): the alert's text and its accept / policy buttons.
-        var privacy = Canvas("PrivacyPanel", SortOrder - 1, root).GameObject;
-        Panel(privacy, "Dim", UIPlace.Fill, UiPalette.DimDeep, blocks: true);
-        privacy.SetActive(false);
+        manager.privacyPanel = BuildPrivacyAlert(root, manager);
 
         var canvasComponent = Canvas("PopUpCanvas", SortOrder, root);
         // The dialog sits above the middle: 600 wide, reaching 280 up from the centre.
@@ -46,13 +43,34 @@ public static class PopUpPrefab
         manager.appQuitYesButton = BottomButton(panel, -100f, "Yes", UiPalette.Cancel, manager.quitGame, "QuitYes");
         // "No" and "Later" have no effect of their own beyond closing the dialog.
         manager.appQuitNoButton = BottomButton(panel, 100f, "No", UiPalette.Neutral, manager.OKPressed, "QuitNo");
-        // TODO(privacy-rating): bind rating Yes (open the store page) and Never (stop asking).
-        manager.rateYesButton = BottomButton(panel, -190f, "Yes", UiPalette.Confirm, manager.OKPressed, "RateYes");
+        manager.rateYesButton = BottomButton(panel, -190f, "Yes", UiPalette.Confirm, manager.RatingYesPressed, "RateYes");
         manager.rateLaterButton = BottomButton(panel, 0f, "Later", UiPalette.Neutral, manager.OKPressed, "RateLater");
-        manager.rateNeverButton = BottomButton(panel, 190f, "Never", UiPalette.Cancel, manager.OKPressed, "RateNever");
+        manager.rateNeverButton = BottomButton(panel, 190f, "Never", UiPalette.Cancel, manager.RatingNeverPressed, "RateNever");
         canvas.SetActive(false);
 
         root.AddComponent(manager);
+    }
+
+    /// <summary>The privacy-policy alert, the root's first child (hidden): a deep dim over the
+    /// screen and a window with the notice and its three commands.</summary>
+    private static GameObject BuildPrivacyAlert(GameObject root, PopUpManager manager)
+    {
+        var alert = Canvas("PrivacyPanel", PopUpManager.PrivacySortOrder, root).GameObject;
+        Panel(alert, "Dim", UIPlace.Fill, UiPalette.DimDeep, blocks: true);
+        var window = Panel(alert, "Window", UIPlace.Center(720f, 380f), UiPalette.Window, 28f, blocks: true).GameObject;
+        Text(window, "Heading", UIPlace.At(0.5f, 0f, 0f, 16f, 660f, 50f), "Privacy Policy", UiText.Heading);
+        Panel(window, "Divider", UIPlace.At(0.5f, 0f, 0f, 72f, 600f, 3f), UiPalette.Heading.WithAlpha(0.6f));
+        Text(window, "Message", UIPlace.Center(640f, 150f, 0f, -14f),
+            "Apex Hunt shows ads from our ad partners and promotes our other games. Please read how we use your data in our privacy policy, and accept it to keep this notice away.",
+            UiText.Message);
+        Button(window, "Accept", UIPlace.At(0.5f, 1f, -225f, -22f, 200f, 58f), "Accept", UiPalette.Confirm, () => manager.ButtonMethods("AcceptPolicy"),
+            UiText.ButtonCaption.WithSize(28f));
+        Button(window, "ReadPolicy", UIPlace.At(0.5f, 1f, 0f, -22f, 220f, 58f), "Read Policy", UiPalette.Neutral, () => manager.ButtonMethods("ShowPrivacyPolicy"),
+            UiText.ButtonCaption.WithSize(28f));
+        manager.privacyLaterButton = Button(window, "Close", UIPlace.At(0.5f, 1f, 225f, -22f, 200f, 58f), "Later", UiPalette.Neutral,
+            () => manager.ButtonMethods("ClosePolicyPanel"), UiText.ButtonCaption.WithSize(28f)).Button;
+        alert.SetActive(false);
+        return alert;
     }
 
     /// <summary>A button on the panel's bottom row, <paramref name="x"/> from its centre, returned

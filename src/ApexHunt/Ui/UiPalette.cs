@@ -153,6 +153,17 @@ public static class UiPalette
     /// <summary>Behind a full-screen ad.</summary>
     public static readonly Color DimAd = new(0f, 0f, 0f, 0.8f);
 
+    /// <summary>The ad network's test banner strip, its "Ad" badge and its text.</summary>
+    public static readonly Color AdStrip = new(0.96f, 0.96f, 0.94f);
+    public static readonly Color AdBadge = new(0.98f, 0.76f, 0.18f);
+    public static readonly Color AdStripText = new(0.15f, 0.17f, 0.2f);
+
+    /// <summary>Behind the network's full-screen test ad: it covers the game.</summary>
+    public static readonly Color AdBackdrop = new(0.05f, 0.06f, 0.08f, 0.97f);
+
+    /// <summary>The network's test-ad card.</summary>
+    public static readonly Color AdCard = new(0.14f, 0.42f, 0.78f);
+
     /// <summary>A window laid over another (the ad's privacy note).</summary>
     public static readonly Color WindowDeep = new(0.12f, 0.14f, 0.18f, 0.97f);
 

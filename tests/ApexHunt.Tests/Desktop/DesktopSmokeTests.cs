@@ -102,6 +102,11 @@ public sealed class DesktopSmokeTests : IDisposable
     {
         Assert.True(DesktopRun.CanOpenWindow, "CI=true but there is no DISPLAY and no xvfb-run: install xvfb and xauth so the desktop smoke test can open a window.");
         string shot = Path.Combine(_dir, "shot.png");
+        // A player who accepted the privacy policy: whether its alert would come up within the 90
+        // frames depends on how fast they run, and its first showing is a first upload.
+        Directory.CreateDirectory(_dir);
+        File.WriteAllText(Path.Combine(_dir, "settings.json"),
+            "{ \"format\": \"apexhunt-settings\", \"version\": 1, \"entries\": [ { \"key\": \"PolicyAccepted\", \"int\": 1 } ] }");
         var (code, output) = DesktopRun.Run(true, "--scene", "Sandbox", "--frames", "90", "--fps", "0", "--screenshot", shot, "--data-dir", _dir, "--seed", "3");
         Assert.True(code == 0, $"exit code {code}:\n{output}");
         Assert.Contains("Ran 90 frames at 1280x720", output);

@@ -16,8 +16,8 @@ public sealed class NightViewTests : IDisposable
     public void At_the_darkest_point_of_the_day_cycle_the_hunt_stays_readable_under_a_blue_night_sky()
     {
         Directory.CreateDirectory(_dir);
-        // A player who has eaten before: no objective pop-up over the view.
-        File.WriteAllText(Path.Combine(_dir, "settings.json"), """{"format":"apexhunt-settings","version":1,"entries":[{"key":"FirstDeath","int":1}]}""");
+        // A player who has eaten before and accepted the privacy policy: nothing over the view.
+        File.WriteAllText(Path.Combine(_dir, "settings.json"), """{"format":"apexhunt-settings","version":1,"entries":[{"key":"FirstDeath","int":1},{"key":"PolicyAccepted","int":1}]}""");
         string shot = Path.Combine(_dir, "night.png");
         // The light reaches 0 after 2601 weather ticks of 0.09 s from 1 s in: frame 939 of 0.25 s from
         // the hunt loading scene.

@@ -10,14 +10,25 @@ public sealed class ButtonTests
 {
     private static string? Click() => SoundManager.instance!.Source.Clip?.Name;
 
+    /// <summary>Ads allowed but every network off, so each interstitial asked for writes "No Ad Found".</summary>
+    private static void AdsAllowedWithNothingLoaded()
+    {
+        var ads = ApexHunt.Ads.AdsManager.instance!;
+        ads.allowAds = true;
+        ads.useAdmob = ApexHunt.Ads.LoadAdmob.No;
+        ads.useVideoAds = ApexHunt.Ads.LoadVideoAds.No;
+        ads.useVeltoAds = ApexHunt.Ads.LoadVeltoAd.No;
+    }
+
     [Fact]
     public void Pause_crawls_at_a_thousandth_shows_the_panel_and_asks_for_an_interstitial_and_resume_undoes_it()
     {
         var t = HuntTestScene.Create();
+        AdsAllowedWithNothingLoaded();
         t.GM.ButtonMethods("Pause");
         Assert.Equal(0.001f, Time.TimeScale);
         Assert.True(t.Pause.ActiveSelf);
-        Assert.True(t.Engine.Log.Contains("ShowInterstitialAds"));
+        Assert.True(t.Engine.Log.Contains("No Ad Found"));
         Assert.Equal("SFX/Jump", Click());
 
         t.GM.ButtonMethods("Resume");
@@ -29,12 +40,13 @@ public sealed class ButtonTests
     public void Info_while_paused_opens_the_info_box_and_keeps_the_game_paused()
     {
         var t = HuntTestScene.Create();
+        AdsAllowedWithNothingLoaded();
         t.GM.ButtonMethods("Pause");
         t.GM.ButtonMethods("Info");
         Assert.Equal(0.001f, Time.TimeScale);
         Assert.True(InfoBox.instance!.IsOpen);
         Assert.Equal("Setting", InfoBox.instance.ShownPage);
-        Assert.Equal(2, t.Engine.Log.Recent.Count(l => l == "ShowInterstitialAds"));
+        Assert.Equal(2, t.Engine.Log.Recent.Count(l => l == "No Ad Found"));
     }
 
     [Theory]
@@ -57,11 +69,12 @@ public sealed class ButtonTests
     public void An_unlisted_command_only_plays_the_click(string command)
     {
         var t = HuntTestScene.Create();
+        AdsAllowedWithNothingLoaded();
         t.GM.ButtonMethods(command);
         Assert.Equal("SFX/Jump", Click());
         Assert.Equal(1f, Time.TimeScale);
         Assert.False(t.Pause.ActiveSelf);
-        Assert.False(t.Engine.Log.Contains("ShowInterstitialAds"));
+        Assert.False(t.Engine.Log.Contains("No Ad Found"));
         Assert.False(t.Engine.Log.Contains("EnablePanel"));
     }
 

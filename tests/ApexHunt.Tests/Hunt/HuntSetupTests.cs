@@ -56,10 +56,14 @@ public sealed class HuntSetupTests
     public void The_banner_is_hidden_before_the_first_frame_and_spawning_starts_two_seconds_later()
     {
         var t = HuntTestScene.Create();
-        Assert.False(t.Engine.Log.Contains("hideBannerAd"));
+        var ads = ApexHunt.Ads.AdsManager.instance!;
+        Assert.Null(ads.bannerView);
         t.Host.Step(1, 0.1f);
-        Assert.True(t.Engine.Log.Contains("hideBannerAd"));
+        Assert.True(ads.bannerView!.IsHidden);
         t.Host.Step(18, 0.1f);
+        // Loaded meanwhile, and still off the screen.
+        Assert.True(ads.bannerView.IsLoaded);
+        Assert.False(ads.bannerView.IsVisible);
         Assert.Empty(t.GM.SpawnAnimals);
         t.Host.Step(2, 0.1f);
         Assert.Single(t.GM.SpawnAnimals);

@@ -87,6 +87,8 @@ internal sealed class HuntTestScene
         {
             GameScenes.Register(e, setup);
             SoundBank.Register(e.Resources);
+            // A player who has accepted the privacy policy: no alert over the hunt.
+            e.Settings.SetInt(ApexHunt.Progress.SavedKeys.PolicyAccepted, 1);
             e.Scenes.Add("Setup", _ => BootScene.CreateSingleInstances());
         });
         t.Host.Load("Setup");

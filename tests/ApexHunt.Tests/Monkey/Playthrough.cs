@@ -34,7 +34,12 @@ internal sealed class Playthrough
         options ??= new EngineOptions();
         options.Seed = seed;
         if (dataDirectory is not null) options.DataDirectory = dataDirectory;
-        Host = new HeadlessHost(options, GameSetup.Register);
+        Host = new HeadlessHost(options, e =>
+        {
+            GameSetup.Register(e);
+            // The privacy alert has its own tests; this player accepted the policy long ago.
+            e.Settings.SetInt(ApexHunt.Progress.SavedKeys.PolicyAccepted, 1);
+        });
         Engine.Log.LineWritten += OnLine;
         Engine.Scenes.SceneLoaded += OnSceneLoaded;
         beforeStart?.Invoke(Host);

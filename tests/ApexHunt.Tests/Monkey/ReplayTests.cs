@@ -25,7 +25,10 @@ public sealed class ReplayTests : IDisposable
         InputRecording? recording = null;
         // Recorded with options of its own (toggle sprint, a rebound attack), which the replay
         // must bring along: with the defaults the same keys would do other things.
-        var play = new Playthrough(seed: 777, beforeStart: host =>
+        // A recording carries no wall clock, and the rating check stores the local time it reads:
+        // both runs read the same one.
+        var clock = new DateTime(2026, 6, 1, 12, 0, 0, DateTimeKind.Local);
+        var play = new Playthrough(seed: 777, options: new EngineOptions { LocalNow = () => clock }, beforeStart: host =>
         {
             host.Engine.GameOptions.Controls.Sprint = PressMode.Toggle;
             host.Engine.GameOptions.Controls.Bindings.BindKey(InputAction.Attack, 0, KeyCode.G);
@@ -43,7 +46,9 @@ public sealed class ReplayTests : IDisposable
 
         var loaded = InputRecording.Load(file, out string? error);
         Assert.True(loaded is not null, error);
-        var replay = new Playthrough(seed: loaded!.Seed, options: loaded.ReplayOptions());
+        var replayOptions = loaded!.ReplayOptions();
+        replayOptions.LocalNow = () => clock;
+        var replay = new Playthrough(seed: loaded.Seed, options: replayOptions);
         Assert.Equal(PressMode.Toggle, replay.Engine.GameOptions.Controls.Sprint);
         int played = replay.Host.Replay(loaded);
 

@@ -112,6 +112,8 @@ internal sealed class HuntScene : IDisposable
         {
             GameScenes.Register(e, setup);
             SoundBank.Register(e.Resources);
+            // A player who has accepted the privacy policy: no alert over the hunt.
+            e.Settings.SetInt(ApexHunt.Progress.SavedKeys.PolicyAccepted, 1);
             e.Scenes.Add("Setup", _ => BootScene.CreateSingleInstances());
         });
         Host.Load("Setup");

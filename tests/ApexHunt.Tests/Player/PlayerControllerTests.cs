@@ -101,6 +101,9 @@ public sealed class PlayerControllerTests
     {
         using var hunt = new HuntScene();
         hunt.Step();
+        // The first-run hint is a dialog, and no sprint starts under one.
+        ApexHunt.Screens.PopUpManager.instance!.OKPressed();
+        hunt.Step();
 
         hunt.Host.KeyDown(KeyCode.LeftShift);
         hunt.Step();

@@ -35,6 +35,8 @@ internal sealed class InfoBoxHost
             e.Scenes.Add(HuntScene.SceneName, HuntScene.Build);
             SoundBank.Register(e.Resources);
             AnimalIcons.Register(e.Resources);
+            // A player who accepted the privacy policy: no alert over the box.
+            e.Settings.SetInt(ApexHunt.Progress.SavedKeys.PolicyAccepted, 1);
         });
     }
 

@@ -39,6 +39,7 @@ public class HumanChaserTests(ITestOutputHelper output)
         {
             GameSetup.Register(e);
             e.Settings.SetInt("FirstDeath", 1);
+            e.Settings.SetInt(ApexHunt.Progress.SavedKeys.PolicyAccepted, 1);
         });
         // The title makes the single instances; the hunt loading scene takes it from there.
         host.Load(GameSetup.DefaultScene).Load("GameLoading");

@@ -19,6 +19,8 @@ internal static class HuntHost
         {
             GameScenes.Register(e);
             SoundBank.Register(e.Resources);
+            // A player who has accepted the privacy policy: no alert over the hunt.
+            e.Settings.SetInt(ApexHunt.Progress.SavedKeys.PolicyAccepted, 1);
         });
         host.Load("Boot");
         beforeHunt?.Invoke(host.Engine);

@@ -11,7 +11,12 @@ namespace ApexHunt.Tests.Scenes;
 public sealed class SandboxSceneTests
 {
     private static HeadlessHost Boot(int seed = 12345)
-        => new HeadlessHost(new EngineOptions { Seed = seed }, GameSetup.Register).Load(SandboxScene.Name);
+        => new HeadlessHost(new EngineOptions { Seed = seed }, e =>
+        {
+            GameSetup.Register(e);
+            // No privacy alert over the sandbox's buttons.
+            e.Settings.SetInt(ApexHunt.Progress.SavedKeys.PolicyAccepted, 1);
+        }).Load(SandboxScene.Name);
 
     private static T Find<T>(string name) where T : class => GameObject.Find(name)!.GetComponent<T>()!;
 

@@ -3,7 +3,11 @@ using ApexHunt.Engine;
 using ApexHunt.Engine.Audio;
 using ApexHunt.Engine.Hosting;
 using ApexHunt.Engine.UI;
+using ApexHunt.Ads;
+using ApexHunt.Engine.Platform;
 using ApexHunt.Platform;
+using ApexHunt.Progress;
+using ApexHunt.Tests.Ads;
 
 namespace ApexHunt.Tests.Screens;
 
@@ -15,12 +19,17 @@ internal sealed class GameRig
     public readonly RecordingAudioBackend Speaker = new();
     public readonly List<string> Log = new();
 
-    public GameRig(string? dataDirectory = null, Action<Engine.Engine>? setup = null)
+    /// <param name="policyAccepted">False for a player who has not accepted the privacy policy,
+    /// whose every launch brings its alert up a second in.</param>
+    public GameRig(string? dataDirectory = null, Action<Engine.Engine>? setup = null, bool policyAccepted = true)
     {
         Host = new HeadlessHost(new EngineOptions { DataDirectory = dataDirectory, Seed = 11 }, e =>
         {
             GameSetup.Register(e);
+            // The promotion icon as a probe that counts the show and hide requests.
+            e.Resources.Register(AdsManager.CrossPromotionAsset, new Prefab(AdsManager.CrossPromotionAsset, go => go.AddComponent<CrossPromotionProbe>()));
             e.Audio.Backend = Speaker;
+            if (policyAccepted) e.Settings.SetInt(SavedKeys.PolicyAccepted, 1);
             setup?.Invoke(e);
         });
         Host.Engine.Log.LineWritten += (_, line) => Log.Add(line);
@@ -59,6 +68,25 @@ internal sealed class GameRig
     }
 
     public int Played(string clip) => Speaker.Count(AudioCall.Play, clip);
+
+    public AdsManager Ads => AdsManager.instance!;
+
+    /// <summary>The promotion icon's probe (made by the ads manager at its start).</summary>
+    public CrossPromotionProbe Icon => GameObject.FindObjectOfType<CrossPromotionProbe>()!;
+
+    /// <summary>Addresses opened so far that contain <paramref name="part"/>.</summary>
+    public int Opened(string part) => ((FakePlatform)Engine.Platform).OpenedUrls.Count(u => u.Contains(part, StringComparison.Ordinal));
+
+    /// <summary>Ads allowed with every network off: each interstitial asked for writes "No Ad Found".</summary>
+    public void AllowAdsWithNothingLoaded()
+    {
+        Ads.allowAds = true;
+        Ads.useAdmob = LoadAdmob.No;
+        Ads.useVideoAds = LoadVideoAds.No;
+        Ads.useVeltoAds = LoadVeltoAd.No;
+    }
+
+    public int InterstitialsAsked => Logged("No Ad Found");
 
     public int Logged(string line) => Log.Count(l => l == line);
 

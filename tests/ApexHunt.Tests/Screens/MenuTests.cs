@@ -35,7 +35,7 @@ public sealed class MenuTests
         var scene = rig.Engine.Scenes.ActiveScene;
         Assert.Equal(1, scene.BuildIndex);
         // Every visit shows the promotion icon again.
-        Assert.Equal(1, rig.Logged("ShowCP"));
+        Assert.Equal(1, rig.Icon.Shown);
 
         // A 3D scene of its own: camera, sky, sun and haze set by the menu, not left from before.
         Assert.True(scene.ExpectsCamera);
@@ -76,8 +76,9 @@ public sealed class MenuTests
         string open, bool infoLeft, bool privacyLeft, bool quit)
     {
         var rig = new GameRig().StartOnMenu();
+        rig.AllowAdsWithNothingLoaded();
         var dialog = PopUpManager.instance!;
-        var privacy = dialog.Transform.GetChild(0).GameObject;
+        var privacy = dialog.privacyPanel;
         var info = InfoBox.instance!;
         if (open.Contains("privacy", StringComparison.Ordinal)) privacy.SetActive(true);
         if (open.Contains("info", StringComparison.Ordinal)) info.EnablePanel(true);
@@ -85,7 +86,7 @@ public sealed class MenuTests
         if (message) dialog.DisplayPopUp("Insufficient Coins", "You need more coins.");
         rig.Host.Step();
         int jumps = rig.Played("SFX/Jump");
-        int interstitials = rig.Logged("ShowInterstitialAds");
+        int interstitials = rig.InterstitialsAsked;
 
         rig.Host.TapKey(KeyCode.Escape);
 
@@ -94,7 +95,7 @@ public sealed class MenuTests
         Assert.Equal(quit || message, dialog.popUpCanvas.ActiveSelf);
         if (quit) Assert.Equal("Are you sure you want to quit this game?", dialog.popUpMessageText.Text);
         else if (message) Assert.Equal("You need more coins.", dialog.popUpMessageText.Text);
-        Assert.Equal(quit ? 1 : 0, rig.Logged("ShowInterstitialAds") - interstitials);
+        Assert.Equal(quit ? 1 : 0, rig.InterstitialsAsked - interstitials);
         Assert.Equal(1, rig.Played("SFX/Jump") - jumps);
         Assert.False(rig.Engine.QuitRequested);
         Assert.Equal("Menu", rig.Active);
@@ -168,10 +169,7 @@ public sealed class MenuTests
     {
         var rig = new GameRig().StartOnMenu();
         bool? fadingWhenHidden = null;
-        rig.Engine.Log.LineWritten += (_, line) =>
-        {
-            if (line == "HideCP") fadingWhenHidden ??= rig.Fading;
-        };
+        rig.Icon.OnHide = () => fadingWhenHidden ??= rig.Fading;
 
         rig.Click("MenuCanvas/Play");
 
@@ -186,20 +184,23 @@ public sealed class MenuTests
     private const float HeadlessHostFrame = 1f / 60f;
 
     [Theory]
-    [InlineData("Info", "SFX/Jump", "ShowInterstitialAds")]
-    [InlineData("Rateus", "SFX/Jump", "RateUs")]
-    [InlineData("Moregame", "SFX/Jump", "MoreGames")]
+    // button | sound | what its command leaves: an interstitial asked for, or a page opened
+    [InlineData("Info", "SFX/Jump", "interstitial")]
+    [InlineData("Rateus", "SFX/Jump", "details?id=")]
+    [InlineData("Moregame", "SFX/Jump", "/store/apps/")]
     [InlineData("Removeads", "SFX/Jump", null)]
-    public void The_other_buttons_do_their_command_and_jump_after_it(string button, string sound, string? line)
+    public void The_other_buttons_do_their_command_and_jump_after_it(string button, string sound, string? effect)
     {
         var rig = new GameRig().StartOnMenu();
+        rig.AllowAdsWithNothingLoaded();
         int before = rig.Played(sound);
 
         rig.Click("MenuCanvas/" + button);
 
         // Opening the box is a page switch with its own jump; the menu's comes after it.
         Assert.Equal(button == "Info" ? 2 : 1, rig.Played(sound) - before);
-        if (line is not null) Assert.Equal(1, rig.Logged(line));
+        if (effect == "interstitial") Assert.Equal(1, rig.InterstitialsAsked);
+        else if (effect is not null) Assert.Equal(1, rig.Opened(effect));
         if (button == "Removeads")
         {
             Assert.Equal(1, PlayerPrefs.GetInt("RemoveAds"));

@@ -129,7 +129,13 @@ public sealed class SceneFlowTests
     public void The_level_failed_screen_brings_the_banner_back_and_rate_us_leaves_it_in_place_without_a_sound()
     {
         var rig = Enter("levelfailed");
-        Assert.Equal(1, rig.Logged("ShowBannerAds"));
+        // Hidden as a hunt hides it; the screen shows it again when it starts.
+        rig.Ads.hideBannerAd();
+        Assert.True(rig.Ads.bannerView!.IsHidden);
+        rig.Host.Load("levelfailed");
+        rig.Host.Step(2);
+        rig.WaitForFade();
+        Assert.False(rig.Ads.bannerView.IsHidden);
         int sounds = rig.Speaker.Count(Engine.Audio.AudioCall.Play);
 
         rig.Click("levelfailedCanvas/rateus");
@@ -137,7 +143,7 @@ public sealed class SceneFlowTests
         GameObject.FindObjectOfType<levelfailed>()!.methodsButtton("Replay");
         rig.Host.Step(30);
 
-        Assert.Equal(1, rig.Logged("RateUs"));
+        Assert.Equal(1, rig.Opened("details?id="));
         Assert.Equal("levelfailed", rig.Active);
         Assert.False(rig.Fading);
         Assert.Equal(sounds, rig.Speaker.Count(Engine.Audio.AudioCall.Play));

@@ -26,8 +26,8 @@ public sealed class UiKitTests
                 seen++;
             }
         // Attack, jump, sprint, eat, sleep, pause, task, resume, replay, menu, info, photo, options,
-        // two close buttons, and the dialog's six.
-        Assert.Equal(21, seen);
+        // two close buttons, the dialog's six and the privacy alert's three.
+        Assert.Equal(24, seen);
 
         // The Options screen too: tabs, every row's controls, back.
         var options = ApexHunt.Screens.Options.OptionsScreen.Open(host.Engine);
