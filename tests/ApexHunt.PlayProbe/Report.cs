@@ -13,6 +13,9 @@ public sealed class Report(SettingsStore settings, GameOptions options)
 {
     public const string LoadedWord = "loaded";
     public const string SavedWord = "saved";
+
+    /// <summary>"command settings  end": the next frame runs a command, which usually saves.</summary>
+    public const string CommandWord = "command";
     public const string SettingsFile = "settings";
     public const string OptionsFile = "options";
     public const string EndWord = "end";
@@ -53,6 +56,10 @@ public sealed class Report(SettingsStore settings, GameOptions options)
         }
     }
 
+    /// <summary>Tells the test that the next frame runs one of the game's commands, so a kill
+    /// can be aimed at the save that follows.</summary>
+    public void Command() => Console.Out.Write($"{CommandWord} {SettingsFile}  {EndWord}\n");
+
     private void Write(string word, string file, byte[] content)
     {
         if (word == SavedWord) Saves++;
@@ -68,7 +75,7 @@ public sealed class Report(SettingsStore settings, GameOptions options)
         if (line is null) return false;
         var parts = line.Split(' ');
         if (parts.Length != 4 || parts[3] != EndWord) return false;
-        if (parts[0] is not (LoadedWord or SavedWord) || parts[1] is not (SettingsFile or OptionsFile)) return false;
+        if (parts[0] is not (LoadedWord or SavedWord or CommandWord) || parts[1] is not (SettingsFile or OptionsFile)) return false;
         try
         {
             content = Convert.FromBase64String(parts[2]);

@@ -131,6 +131,7 @@ public sealed partial class Rounds(HeadlessHost host, Report report, int seed)
     private void Do(Action command)
     {
         _hand.Queue(command);
+        report.Command();
         Frames(1);
     }
 

@@ -17,11 +17,11 @@ namespace ApexHunt.Tests.Progress;
 public sealed class KillDuringPlayTests(ITestOutputHelper output)
 {
     // Lanes of their own folders share the kills, so the game's start-up does not dominate.
-    private const int Lanes = 4;
-    private const int KillsPerLane = 10;
+    private const int Lanes = 6;
+    private const int KillsPerLane = 7;
 
-    /// <summary>Most saves to wait for before a kill: about four rounds of menu and hunt.</summary>
-    private const int MostSavesBeforeKill = 30;
+    /// <summary>Most saves to wait for before a kill: about three rounds of menu and hunt.</summary>
+    private const int MostSavesBeforeKill = 20;
 
     [Fact]
     public async Task Killing_the_game_at_any_moment_of_play_leaves_whole_progress_that_the_next_start_reads()
@@ -68,14 +68,22 @@ public sealed class KillDuringPlayTests(ITestOutputHelper output)
                 }
 
                 int wait = rng.Next(1, MostSavesBeforeKill + 1);
-                for (int i = 0; i < wait; i++)
+                // Half the kills are aimed at the frame of a command, whose save follows at once.
+                bool atCommand = rng.Next(2) == 0;
+                while (wait > 0 || atCommand)
                 {
-                    var (_, file, content) = await probe.NextLine(token);
+                    var (word, file, content) = await probe.NextLine(token);
+                    if (word == Report.CommandWord)
+                    {
+                        if (wait <= 0) break;
+                        continue;
+                    }
                     promised[file] = content;
                     saves++;
+                    wait--;
                 }
                 // Lets the game get some way past the last line, a different way each time.
-                Thread.SpinWait(rng.Next(0, 3_000_000));
+                Thread.SpinWait(atCommand ? rng.Next(0, 40_000) : rng.Next(0, 3_000_000));
                 foreach (var (file, content) in await probe.KillAndDrain(token))
                 {
                     promised[file] = content;
