@@ -75,6 +75,10 @@ public sealed class HuntCase : BenchCase
             _errors++;
             _firstError ??= line;
         };
+        // The accessibility aids on, as a player who needs them plays: the ring every frame,
+        // captions for the rain.
+        host.Engine.GameOptions.Accessibility.Captions = true;
+        host.Engine.GameOptions.Accessibility.AwarenessRing = ApexHunt.Engine.Options.AwarenessRingMode.Always;
         // The title makes the single instances; the hunt loading scene takes it from there.
         host.Load(GameSetup.DefaultScene).Load("GameLoading");
 

@@ -95,6 +95,7 @@ public sealed class DesktopHost : IDisposable
             return 1;
         }
         if (!OpenWindow()) return 1;
+        Engine.Display = new DisplayService();
         _audio = AudioBackendFactory.Create();
         if (_audio is not null) Engine.Audio.Backend = _audio;
         _cache = new GpuCache();

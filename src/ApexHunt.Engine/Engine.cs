@@ -279,8 +279,11 @@ public sealed partial class Engine
             if (c.Stage != LifeStage.Awake || IsPendingDestroy(c)) { c.StartQueued = false; continue; }
             if (!c.Enabled || !c.GameObject.ActiveInHierarchy)
             {
-                // Start waits until the component is first enabled and active.
-                _startQueue[keep++] = c;
+                // Start waits until the component is first enabled and active. One that was
+                // disabled since it was queued leaves the queue (its OnDisable has run), and
+                // enabling it queues it again; only one still marked enabled waits in it.
+                if (c.EnableCalled) _startQueue[keep++] = c;
+                else c.StartQueued = false;
                 continue;
             }
             c.StartQueued = false;

@@ -153,8 +153,14 @@ public sealed class InputState
 
     /// <summary>Takes this frame's press of <paramref name="key"/>: for the rest of the frame
     /// <see cref="GetKeyDown"/> reports false, so code that runs later does not act on a press
-    /// that something in front of it (an open modal) has answered. The key still reads as held.</summary>
-    public void Consume(KeyCode key) => _down[(int)key] = false;
+    /// that something in front of it (an open modal) has answered. The key still reads as held.
+    /// A taken A or B is taken as a gamepad button too, so an action bound to it does not fire.</summary>
+    public void Consume(KeyCode key)
+    {
+        _down[(int)key] = false;
+        if (key == KeyCode.GamepadA) _padDown[(int)GamepadButton.A] = false;
+        else if (key == KeyCode.GamepadB) _padDown[(int)GamepadButton.B] = false;
+    }
 
     /// <summary>Host: the pointer is at <paramref name="position"/> (pixels).</summary>
     public void SetMouse(Vector2 position)

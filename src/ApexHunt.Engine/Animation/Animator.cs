@@ -51,6 +51,11 @@ public sealed class AnimatorController
     public List<AnimatorTransition> Transitions { get; } = new();
     public string? DefaultState { get; set; }
 
+    /// <summary>True when every transition's condition reads nothing but the animator's
+    /// parameters: an animator then tries its transitions only after a parameter, its state or
+    /// an exit time it waited for changed, not every frame.</summary>
+    public bool ConditionsReadOnlyParameters { get; set; }
+
     public AnimatorState AddState(string name, float length = 1f, bool loop = true)
     {
         var s = new AnimatorState(name, length, loop);
@@ -112,6 +117,11 @@ public sealed class Animator : Component
     private double _played, _previousPlayed;
     private float _fadeDuration, _fadeElapsed;
     private int _enteredFrame = -1, _version, _depth;
+    // Changes of parameter values, and what they and the state were when the transitions were
+    // last tried without one being taken.
+    private int _parameters, _triedParameters = -1, _triedVersion = -1;
+    private bool _waitingForExitTime;
+    private AnimatorController? _triedController;
 
     public AnimatorController? Controller { get; set; }
     public float Speed { get; set; } = 1f;
@@ -130,21 +140,30 @@ public sealed class Animator : Component
 
     public void SetInteger(string name, int value)
     {
-        if (ValidName(name)) _ints[name] = value;
+        if (!ValidName(name)) return;
+        if (_ints.TryGetValue(name, out var old) && old == value) return;
+        _ints[name] = value;
+        _parameters++;
     }
 
     public int GetInteger(string name) => name is not null && _ints.TryGetValue(name, out var v) ? v : 0;
 
     public void SetBool(string name, bool value)
     {
-        if (ValidName(name)) _bools[name] = value;
+        if (!ValidName(name)) return;
+        if (_bools.TryGetValue(name, out var old) && old == value) return;
+        _bools[name] = value;
+        _parameters++;
     }
 
     public bool GetBool(string name) => name is not null && _bools.TryGetValue(name, out var v) && v;
 
     public void SetFloat(string name, float value)
     {
-        if (ValidName(name)) _floats[name] = value;
+        if (!ValidName(name)) return;
+        if (_floats.TryGetValue(name, out var old) && old.Equals(value)) return;
+        _floats[name] = value;
+        _parameters++;
     }
 
     public float GetFloat(string name) => name is not null && _floats.TryGetValue(name, out var v) ? v : 0f;
@@ -152,12 +171,12 @@ public sealed class Animator : Component
     /// <summary>Sets a trigger; it stays set until a transition that read it is taken, or it is reset.</summary>
     public void SetTrigger(string name)
     {
-        if (ValidName(name)) _triggers.Add(name);
+        if (ValidName(name) && _triggers.Add(name)) _parameters++;
     }
 
     public void ResetTrigger(string name)
     {
-        if (name is not null) _triggers.Remove(name);
+        if (name is not null && _triggers.Remove(name)) _parameters++;
     }
 
     public bool GetTrigger(string name)
@@ -273,12 +292,20 @@ public sealed class Animator : Component
         var controller = _running;
         var current = CurrentState;
         if (controller is null || current is null) return;
+        bool settled = controller.ConditionsReadOnlyParameters;
+        if (settled && !_waitingForExitTime && _triedParameters == _parameters && _triedVersion == _version
+            && ReferenceEquals(_triedController, controller)) return;
+        _waitingForExitTime = false;
         var transitions = controller.Transitions;
         for (int i = 0; i < transitions.Count; i++)
         {
             var tr = transitions[i];
             if (tr.From is null ? tr.To == current.Name : tr.From != current.Name) continue;
-            if (tr.ExitTime > 0f && _played < tr.ExitTime) continue;
+            if (tr.ExitTime > 0f && _played < tr.ExitTime)
+            {
+                _waitingForExitTime = true;
+                continue;
+            }
             if (tr.Condition is null) continue;
             _triggersRead.Clear();
             bool ok;
@@ -306,8 +333,12 @@ public sealed class Animator : Component
             for (int t = 0; t < _triggersRead.Count; t++) _triggers.Remove(_triggersRead[t]);
             _triggersRead.Clear();
             ChangeTo(target, tr.Duration);
+            _triedVersion = -1;
             return;
         }
+        _triedParameters = _parameters;
+        _triedVersion = _version;
+        _triedController = controller;
     }
 
     private void WarnOnce(AnimatorTransition tr, string message)

@@ -73,6 +73,32 @@ public sealed class NavMesh
         _closedStamp = new int[n];
     }
 
+    // A copy that shares the built grid (never written after the build) and has its own search
+    // buffers, so two engines on two threads can plan on one grid at once.
+    private NavMesh(NavMesh built)
+    {
+        _height = built._height;
+        _minX = built._minX;
+        _minZ = built._minZ;
+        CellSize = built.CellSize;
+        Width = built.Width;
+        Depth = built.Depth;
+        _cellHeight = built._cellHeight;
+        _region = built._region;
+        WalkableCellCount = built.WalkableCellCount;
+        RegionCount = built.RegionCount;
+        int n = Width * Depth;
+        _g = new float[n];
+        _cameFrom = new int[n];
+        _openStamp = new int[n];
+        _closedStamp = new int[n];
+    }
+
+    /// <summary>The same walkable area for another user: the grid is shared, the path finder's
+    /// buffers are its own. Building is the costly part; a map built once (on a worker, say)
+    /// hands each scene a copy from here.</summary>
+    public NavMesh Share() => new(this);
+
     /// <summary>Cells along x.</summary>
     public int Width { get; }
 

@@ -25,6 +25,9 @@ public sealed class NavMeshAgent : Component
     private float _speed;
     private Vector3 _requested;
     private bool _warnedNoMesh, _warnedOffArea, _warnedDynamicBody;
+    private NavMesh? _settledOn;
+    private Vector3 _settledAt;
+    private float _settledOffset;
 
     public float Speed { get; set; } = 3.5f;
     public float AngularSpeed { get; set; } = 120f;
@@ -144,10 +147,19 @@ public sealed class NavMeshAgent : Component
         {
             _speed = 0f;
             if (HasPath) RemainingDistance = PathLeft(pos);
+            // Standing where it was put on the ground last frame: nothing to do.
+            if (ReferenceEquals(mesh, _settledOn) && old == _settledAt && BaseOffset == _settledOffset)
+            {
+                Velocity = Vector3.Zero;
+                return;
+            }
         }
         pos.Y = mesh.GroundHeight(pos.X, pos.Z) + BaseOffset;
         if (pos != old) Transform.Position = pos;
         Velocity = HasPath && !IsStopped && dt > 0f ? (pos - old) / dt : Vector3.Zero;
+        _settledOn = mesh;
+        _settledAt = pos;
+        _settledOffset = BaseOffset;
     }
 
     private void Walk(ref Vector3 pos, float dt)

@@ -945,7 +945,11 @@ public sealed class PhysicsWorld : IEngineSystem
         if (++_contactStamp == int.MaxValue) _contactStamp = 1;
         _newContacts.Clear();
         bool everything = _everythingRound == _round;
-        if (!everything && _changed.Count <= DirectTestLimit) SortChanged();
+        if (!everything && _changed.Count <= DirectTestLimit)
+        {
+            SortChanged();
+            BoundChanged();
+        }
         var triggers = _triggers;
         for (int i = 0; i < triggers.Count; i++)
         {
@@ -984,7 +988,39 @@ public sealed class PhysicsWorld : IEngineSystem
     {
         int stamp = NextStamp();
         var changed = _changed;
-        for (int k = 0; k < changed.Count; k++) Visit(changed[k], stamp, ref visitor);
+        var min = visitor.Trigger.Shape.Min;
+        var max = visitor.Trigger.Shape.Max;
+        var boxes = _changedBoxes;
+        for (int k = 0; k < changed.Count; k++)
+        {
+            // Bounds first: a shape whose box misses the trigger's cannot touch it, and with many
+            // animals moving at once most of them are far away.
+            ref readonly var b = ref boxes[k];
+            if (b.Max.X < min.X || b.Min.X > max.X || b.Max.Z < min.Z || b.Min.Z > max.Z || b.Max.Y < min.Y || b.Min.Y > max.Y) continue;
+            Visit(changed[k], stamp, ref visitor);
+        }
+    }
+
+    private struct Box
+    {
+        public Vector3 Min, Max;
+    }
+
+    private Box[] _changedBoxes = new Box[64];
+
+    /// <summary>The bounds of the changed shapes, in the order of <see cref="_changed"/>; a
+    /// slot without a collider gets a box that contains everything, so its visit decides.</summary>
+    private void BoundChanged()
+    {
+        var changed = _changed;
+        if (_changedBoxes.Length < changed.Count) Array.Resize(ref _changedBoxes, Math.Max(changed.Count, _changedBoxes.Length * 2));
+        for (int k = 0; k < changed.Count; k++)
+        {
+            var c = _slots[changed[k]];
+            _changedBoxes[k] = c is null
+                ? new Box { Min = new Vector3(float.NegativeInfinity), Max = new Vector3(float.PositiveInfinity) }
+                : new Box { Min = c.Shape.Min, Max = c.Shape.Max };
+        }
     }
 
     /// <summary>Falling slot order, the order a cell's chain is walked in, so a trigger meets

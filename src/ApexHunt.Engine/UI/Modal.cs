@@ -17,6 +17,15 @@ public sealed class Modal : Behaviour
     /// hidden or not interactable) those keys are left to the game.</summary>
     public Button? DefaultButton;
 
+    /// <summary>The screen moves its own focus (a settings screen with sliders and pages): the
+    /// stack leaves the D-pad, the arrow keys and the confirm keys to it and only routes the back
+    /// key.</summary>
+    public bool OwnsNavigation;
+
+    /// <summary>The arrow keys walk this modal's buttons like the D-pad (a panel of plain buttons
+    /// that has no use of its own for them, as the hunt's pause panel).</summary>
+    public bool ArrowsWalk;
+
     private Canvas? _canvas;
 
     /// <summary>The sort order of the canvas it sits on: a modal on a higher canvas is drawn, and

@@ -89,9 +89,10 @@ public sealed class ModalStack : IEngineSystem
             top.GoBack();
             return;
         }
-        // Modals keep the arrow keys for their own use (the info box's tabs and lists); a menu
-        // canvas is walked by them too.
-        var direction = NavigationDirection(input, arrows: top is null);
+        if (top is { OwnsNavigation: true }) return;
+        // Modals keep the arrow keys for their own use (the info box's tabs and lists) unless they
+        // hand them over; a menu canvas is walked by them too.
+        var direction = NavigationDirection(input, arrows: top is null || top.ArrowsWalk);
         if (direction != Vector2.Zero && scope is not null) MoveFocus(scope, top?.DefaultButton, direction);
         if (_focused is not null)
         {

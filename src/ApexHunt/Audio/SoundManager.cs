@@ -40,6 +40,8 @@ public sealed class SoundManager : Behaviour
         var resources = GameObject.Engine.Resources;
         source.Clip = resources.Contains(SoundLink) ? resources.Load<AudioClip>(SoundLink) : null;
         source.Play();
+        if (SoundLink is "SFX/Roar" or Content.Sound.SoundBank.PredatorDeathPath)
+            ApexHunt.Screens.Captions.Cue(GameObject.Engine, ApexHunt.Screens.CaptionCue.Roar);
     }
 
     /// <summary>Mutes the effects while <paramref name="enable"/> is false; the volume is kept.</summary>

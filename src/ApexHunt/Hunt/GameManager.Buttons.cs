@@ -55,6 +55,8 @@ public sealed partial class GameManager
     {
         var modal = PausePanel.GetComponent<Modal>() ?? PausePanel.AddComponent(new Modal());
         modal.Back = () => ButtonMethods("Resume");
+        // Nothing on the panel wants the arrows: they walk its buttons, for a keyboard-only player.
+        modal.ArrowsWalk = true;
     }
 
     /// <summary>Pause-panel volume sliders and close buttons, by exact name; anything else does

@@ -38,7 +38,11 @@ public sealed partial class GameManager
             int r = Rng.Range(0, 3);
             Debug.Log(DrawTexts[r]);
             // Only a 0 rains, but every draw takes the lock: one chance in three per dusk pass.
-            if (r == 0) SetRain(RainIntensity);
+            if (r == 0)
+            {
+                SetRain(RainIntensity);
+                ApexHunt.Screens.Captions.Cue(GameObject.Engine, ApexHunt.Screens.CaptionCue.RainStarts);
+            }
             CancelInvoke(nameof(StopRaining));
             Invoke(nameof(StopRaining), _stopRaining ??= StopRaining, RainSeconds);
             isRaining = true;

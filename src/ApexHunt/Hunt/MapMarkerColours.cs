@@ -5,36 +5,60 @@ namespace ApexHunt.Hunt;
 
 /// <summary>
 /// Colours the minimap's animal markers by what they mean to the hunt now: the species the HUNT
-/// box still asks for stand out in gold and a little larger, the other animals are pale, and a
-/// dead body waiting to be eaten is meat-red.
+/// box still asks for stand out in gold and a little larger (unless the player turned task
+/// targets off), the other animals are pale, and a dead body waiting to be eaten is meat-red.
+/// With the colour-blind-safe palette the three are amber, blue and magenta, and the health and
+/// stamina bars take that palette's colours too.
 /// </summary>
 public sealed class MapMarkerColours : Behaviour
 {
     public GameManager? GM;
 
-    public static readonly Color Wanted = Color.FromHex("#ffc93a");
-    public static readonly Color Other = Color.FromHex("#c4d2e0");
-    public static readonly Color Body = Color.FromHex("#b8422e");
+    public static readonly Color Wanted = ApexHunt.Ui.UiPalette.Usual.MapWanted;
+    public static readonly Color Other = ApexHunt.Ui.UiPalette.Usual.MapOther;
+    public static readonly Color Body = ApexHunt.Ui.UiPalette.Usual.MapBody;
 
     public float WantedSize = 16f;
     public float OtherSize = 11f;
     public float BodySize = 13f;
 
+    private readonly List<GameObject?> _seen = new();
+    private readonly List<MiniMapMarker?> _markers = new();
+    private readonly List<EnemyController?> _enemies = new();
+
     protected override void LateUpdate()
     {
         var gm = GM;
         if (gm is null) return;
+        var aids = GameObject.Engine.GameOptions.Accessibility;
+        var set = ApexHunt.Ui.UiPalette.Meters(aids.ColourBlindPalette);
+        bool targets = aids.TaskTargetsOnMinimap;
+        if (gm.HealthBar is { } health) health.Color = set.Health;
+        if (gm.StaminaBar is { } stamina) stamina.Color = set.Stamina;
         var animals = gm.SpawnAnimals;
         for (int i = 0; i < animals.Count; i++)
         {
             var a = animals[i];
             if (a == null) continue;
-            var marker = a.GetComponent<MiniMapMarker>();
-            var enemy = a.GetComponent<EnemyController>();
+            if (i >= _seen.Count)
+            {
+                _seen.Add(null);
+                _markers.Add(null);
+                _enemies.Add(null);
+            }
+            // Components are looked up once per animal in a slot, not every frame.
+            if (!ReferenceEquals(_seen[i], a))
+            {
+                _seen[i] = a;
+                _markers[i] = a.GetComponent<MiniMapMarker>();
+                _enemies[i] = a.GetComponent<EnemyController>();
+            }
+            var marker = _markers[i];
+            var enemy = _enemies[i];
             if (marker is null || enemy is null) continue;
-            if (!enemy.isalive) marker.Show(Body, BodySize);
-            else if (IsWanted(gm, enemy.EnemyName)) marker.Show(Wanted, WantedSize);
-            else marker.Show(Other, OtherSize);
+            if (!enemy.isalive) marker.Show(set.MapBody, BodySize);
+            else if (targets && IsWanted(gm, enemy.EnemyName)) marker.Show(set.MapWanted, WantedSize);
+            else marker.Show(set.MapOther, OtherSize);
         }
     }
 

@@ -104,8 +104,9 @@ public sealed class MiniMap : Behaviour
             }
             var p = ToMap(marker.Transform.Position);
             bool inside = p.LengthSquared() <= RadiusPixels * RadiusPixels * 0.94f;
+            // A hidden icon keeps its old place: moving it would only make the layout place it again.
             var rect = marker.IconRect;
-            if (rect is not null) rect.Position = p;
+            if (rect is not null && inside) rect.Position = p;
             if (marker.IconImage is not null) marker.IconImage.Enabled = inside;
         }
 

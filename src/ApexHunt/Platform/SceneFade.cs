@@ -23,6 +23,10 @@ public static class SceneFade
         }
         SceneFader.Get().Begin(scene, color, speed);
     }
+
+    /// <summary>True from the start of a fade until the next scene has been loaded: the screen
+    /// on view is on its way out.</summary>
+    public static bool IsLeaving => GameObject.FindObjectOfType<SceneFader>() is { IsLeaving: true };
 }
 
 /// <summary>The overlay behind <see cref="SceneFade"/>: a full-screen image on its own top-most
@@ -40,6 +44,9 @@ public sealed class SceneFader : Behaviour
     private Color _color = Color.Black;
 
     public bool IsFading => _phase != Phase.Idle;
+
+    /// <summary>Fading out, or loading the next scene; the fade back in does not count.</summary>
+    public bool IsLeaving => _phase is Phase.Out or Phase.Loading;
 
     /// <summary>Opacity of the overlay, 0 to 1.</summary>
     public float Alpha => _alpha;

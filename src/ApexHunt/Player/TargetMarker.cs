@@ -53,10 +53,11 @@ public sealed class TargetMarker : Behaviour
         {
             var a = animals[i];
             if (a == null) continue;
+            // Distance first: only an animal nearer than the best so far is looked at closer.
+            float d = Vector3.DistanceSquared(a.Transform.Position, here);
+            if (d >= bestD) continue;
             var enemy = a.GetComponent<EnemyController>();
             if (enemy is null || !enemy.isalive) continue;
-            float d = Vector3.DistanceSquared(a.Transform.Position, here);
-            if (d < bestD)
             {
                 bestD = d;
                 best = enemy;

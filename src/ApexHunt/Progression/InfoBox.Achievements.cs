@@ -43,7 +43,7 @@ public sealed partial class InfoBox
         if (row.Lock.ActiveSelf) return;
 
         int amount = SavedKeys.FindAchievement(Name)?.Reward ?? 0;
-        if (amount > 0) PlayerPrefs.SetInt(SavedKeys.Coins, PlayerPrefs.GetInt(SavedKeys.Coins) + amount);
+        if (amount > 0) AddCoins(amount);
         PlayerPrefs.SetInt(Name, 1);
         PlayerPrefs.Save();
         PopUpManager.instance!.DisplayPopUp("Congratulations", "You have claimed " + amount.ToString(CultureInfo.InvariantCulture) + " in your account.");

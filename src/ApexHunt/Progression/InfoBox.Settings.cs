@@ -41,7 +41,7 @@ public sealed partial class InfoBox
                 SoundManager.instance!.SoundControl(SoundToggle.IsOn);
                 break;
             case "CoinPurchased":
-                PlayerPrefs.SetInt(SavedKeys.Coins, PlayerPrefs.GetInt(SavedKeys.Coins) + CoinPack);
+                AddCoins(CoinPack);
                 PlayerPrefs.Save();
                 InfoButtons("Setting");
                 PopUpManager.instance!.DisplayPopUp("Congratulations", "100 coins has been added in your account.");
@@ -54,6 +54,19 @@ public sealed partial class InfoBox
                 AddPower();
                 break;
         }
+    }
+
+    /// <summary>Adds to the saved balance. A balance already near the largest int (only a
+    /// hand-edited file holds one) stops there instead of wrapping round to a large debt.</summary>
+    private static void AddCoins(int amount)
+    {
+        long sum = (long)PlayerPrefs.GetInt(SavedKeys.Coins) + amount;
+        if (sum > int.MaxValue)
+        {
+            Debug.LogWarning($"\"{SavedKeys.Coins}\" cannot grow past {int.MaxValue.ToString(CultureInfo.InvariantCulture)}; the balance stays there.");
+            sum = int.MaxValue;
+        }
+        PlayerPrefs.SetInt(SavedKeys.Coins, (int)sum);
     }
 
     /// <summary>Buys one step of strength for 50 coins. Coins are checked first, so a player at

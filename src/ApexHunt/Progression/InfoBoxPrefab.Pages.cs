@@ -108,7 +108,8 @@ public static partial class InfoBoxPrefab
 
         public static void Refresh(GameObject[] marks)
         {
-            int chosen = PlayerPrefs.GetInt(SavedKeys.CurrentPlayer);
+            // A choice out of range hunts with the lion, so the lion wears the mark.
+            int chosen = PredatorModels.ChosenOrFirst(PlayerPrefs.GetInt(SavedKeys.CurrentPlayer));
             for (int i = 0; i < marks.Length; i++) marks[i].SetActive(i == chosen);
         }
     }

@@ -23,6 +23,7 @@ public static class HouseAdPrefab
         var ad = new VeltoAds();
         var canvasComponent = UiKit.Canvas("HouseAdCanvas", SortOrder, root);
         if (portrait) canvasComponent.ReferenceResolution = new System.Numerics.Vector2(720f, 1280f);
+        canvasComponent.KeepInside = portrait ? new System.Numerics.Vector2(680f, 1080f) : new System.Numerics.Vector2(940f, 640f);
         var canvas = canvasComponent.GameObject;
         var panel = UiKit.Panel(canvas, "AdPanel", UIPlace.Fill, UiPalette.DimAd, blocks: true);
 

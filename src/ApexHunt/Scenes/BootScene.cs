@@ -40,6 +40,7 @@ public static class BootScene
         // First, so it listens before the info box's first-run save.
         SaveNotice.Build();
         Toast.Build();
+        Captions.Build();
         PopUpPrefab.Build(new GameObject(PopUpPrefab.Name));
 
         var music = new GameObject("MusicManager");

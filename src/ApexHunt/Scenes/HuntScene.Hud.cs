@@ -34,7 +34,7 @@ public static partial class HuntScene
         public GameObject TaskPanel = null!;
         public GameObject TaskButton = null!;
         public Button Attack = null!, Jump = null!, Sprint = null!, Eat = null!, Sleep = null!, Pause = null!;
-        public Button Resume = null!, Replay = null!, Menu = null!, Info = null!, Task = null!;
+        public Button Resume = null!, Replay = null!, Menu = null!, Info = null!, Options = null!, Task = null!;
         public Button SoundToggle = null!, MusicToggle = null!;
         public UIRect Joystick = null!, JoystickKnob = null!, LookPad = null!;
         public Button Photo = null!;
@@ -289,7 +289,7 @@ public static partial class HuntScene
     {
         // The dim backdrop takes the pointer so nothing behind the panel can be pressed.
         var panel = Panel(root, "PausePanel", Fill(), UiPalette.DimDeep, blocks: true).GameObject;
-        var window = Panel(panel, "Window", At(Centre, Centre, Vector2.Zero, new Vector2(560f, 470f)), UiPalette.HudWindow, 24f).GameObject;
+        var window = Panel(panel, "Window", At(Centre, Centre, Vector2.Zero, new Vector2(560f, 540f)), UiPalette.HudWindow, 24f).GameObject;
         Text(window, "Title", At(TopCentre, TopCentre, new Vector2(0f, 22f), new Vector2(400f, 48f)), "PAUSED", UiText.HudTitle);
 
         hud.Resume = PillButton(window, "ResumeButton", At(TopCentre, TopCentre, new Vector2(0f, 92f), new Vector2(380f, 66f)), "RESUME", HudIcons.Play, UiPalette.Resume).Button;
@@ -300,6 +300,8 @@ public static partial class HuntScene
 
         (hud.MusicSlider, hud.SoundButtons[1], hud.MusicToggle) = VolumeRow(window, "Music", 302f, HudIcons.NoteOn, HudIcons.NoteOff);
         (hud.SoundSlider, hud.SoundButtons[0], hud.SoundToggle) = VolumeRow(window, "Sound", 378f, HudIcons.SpeakerOn, HudIcons.SpeakerOff);
+        hud.Options = Button(window, "OptionsButton", At(TopCentre, TopCentre, new Vector2(0f, 458f), new Vector2(260f, 54f)), "OPTIONS", UiPalette.Neutral,
+            style: UiText.Hud.WithSize(22f), radius: 27f).Button;
         panel.SetActive(false);
         hud.PausePanel = panel;
     }

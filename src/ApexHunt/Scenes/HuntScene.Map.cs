@@ -297,10 +297,27 @@ public static partial class HuntScene
         return rain;
     }
 
-    private static void BuildNavigation(Scene scene, MapLayout layout)
+    private static (MapLayout Map, NavMesh Mesh)? _navigation;
+
+    // Each hunt gets its own copy of the map's walkable grid (own path-finder buffers); the
+    // grid itself is built once per map, on the loading scene's worker when it got there first.
+    private static void BuildNavigation(Scene scene, MapLayout layout) => scene.NavMesh = Navigation(layout).Share();
+
+    private static NavMesh Navigation(MapLayout layout)
+    {
+        lock (LayoutGate)
+        {
+            if (_navigation is { } cached && cached.Map == layout) return cached.Mesh;
+            var mesh = BuildNavigationMesh(layout);
+            _navigation = (layout, mesh);
+            return mesh;
+        }
+    }
+
+    private static NavMesh BuildNavigationMesh(MapLayout layout)
     {
         var obstacles = layout.Obstacles;
-        scene.NavMesh = NavMesh.Build(new NavMeshBuildSettings
+        return NavMesh.Build(new NavMeshBuildSettings
         {
             Min = new Vector3(-Terrain.Half, 0f, -Terrain.Half),
             Max = new Vector3(Terrain.Half, 0f, Terrain.Half),

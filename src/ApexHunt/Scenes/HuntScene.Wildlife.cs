@@ -26,7 +26,8 @@ public static partial class HuntScene
             lock (LayoutGate)
             {
                 if (_wildController is not null) return _wildController;
-                var c = new AnimatorController("Wildlife");
+                // Every condition below reads only "animState".
+                var c = new AnimatorController("Wildlife") { ConditionsReadOnlyParameters = true };
                 c.AddState("Idle", 2f);
                 c.AddState("Run", 0.6f);
                 var attack = c.AddState("Attack", 1f, loop: false);

@@ -30,6 +30,12 @@ public static partial class HuntScene
         hud.Menu.OnClick.AddListener(() => gm.ButtonMethods("Menu"));
         hud.Replay.OnClick.AddListener(() => gm.ButtonMethods("Replay"));
         hud.Info.OnClick.AddListener(() => gm.ButtonMethods("Info"));
+        // Over the pause panel, which stays up (and the hunt paused) behind it.
+        hud.Options.OnClick.AddListener(() =>
+        {
+            ApexHunt.Screens.Options.OptionsScreen.Open(gm.GameObject.Engine);
+            ApexHunt.Audio.SoundManager.instance!.SoundEffect("SFX/Jump");
+        });
 
         hud.MusicSlider.OnValueChanged.AddListener(_ => gm.slidermethods("music"));
         hud.SoundSlider.OnValueChanged.AddListener(_ => gm.slidermethods("sound"));

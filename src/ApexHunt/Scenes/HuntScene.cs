@@ -1,3 +1,4 @@
+using ApexHunt.Util;
 using ApexHunt.Content.Models;
 using ApexHunt.Content.Sound;
 using ApexHunt.Content.Sprites;
@@ -30,8 +31,9 @@ public static partial class HuntScene
     }
 
     /// <summary>Starts making, on a worker, what every hunt shares and keeps for the process:
-    /// the map layout, the ground, water, prop and animal meshes, the minimap picture, the HUD
-    /// icons and the synthesised sounds. The hunt's builder takes
+    /// the map layout, the ground, water, prop and animal meshes, the minimap picture, the
+    /// walkable grid, the HUD icons and the synthesised sounds; it also compiles the game's
+    /// components, so their first calls in the hunt do not compile them. The hunt's builder takes
     /// them from there (waiting for any still in the making) instead of making them in its
     /// first frame.</summary>
     public static Task Prepare() => Task.Run(() =>
@@ -43,6 +45,7 @@ public static partial class HuntScene
             GroundMeshes(layout);
             WaterMesh(layout);
             MiniMapPicture(layout);
+            Navigation(layout);
             for (int kind = 0; kind < 3; kind++)
             {
                 PropModels.Tree(kind);
@@ -63,6 +66,7 @@ public static partial class HuntScene
                 PredatorModels.Icon(i);
             }
             HudIcons.Get("disc");
+            CodeWarmup.Prepare(typeof(HuntScene).Assembly, typeof(Component).Assembly);
             sounds.Wait();
         }
         catch (Exception)
@@ -139,6 +143,8 @@ public static partial class HuntScene
             SleepLabel = hud.SleepLabel,
             EatRing = hud.EatRing,
         });
+
+        new GameObject("AwarenessRing").AddComponent(new ApexHunt.Player.AwarenessRing { GM = gm });
 
         BuildNavigation(scene, layout);
     }

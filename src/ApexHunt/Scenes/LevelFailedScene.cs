@@ -31,7 +31,7 @@ public static class LevelFailedScene
             UiText.Hud.WithSize(24f));
 
         var card = Panel(canvas, "Card", At(Centre, Centre, new Vector2(0f, 10f), new Vector2(560f, 150f)), UiPalette.Window, 24f).GameObject;
-        int chosen = Math.Clamp(PlayerPrefs.GetInt(SavedKeys.CurrentPlayer), 0, PredatorModels.Count - 1);
+        int chosen = PredatorModels.ChosenOrFirst(PlayerPrefs.GetInt(SavedKeys.CurrentPlayer));
         Picture(card, "Portrait", At(MiddleLeft, MiddleLeft, new Vector2(22f, 0f), new Vector2(112f, 112f)), PredatorModels.Icon(chosen), new Color(0.8f, 0.72f, 0.72f));
         Text(card, "Predator", At(TopLeft, TopLeft, new Vector2(156f, 18f), new Vector2(380f, 40f)), PredatorModels.Names[chosen].ToUpperInvariant(),
             UiText.Heading.WithSize(32f).Aligned(TextAnchor.MiddleLeft));
@@ -48,10 +48,11 @@ public static class LevelFailedScene
             () => screen.methodsButtton("rateus"), UiText.ButtonCaption.WithSize(20f));
     }
 
-    /// <summary>The lifetime kill counters added up.</summary>
-    private static int EatenKills()
+    /// <summary>The lifetime kill counters added up, in a long: each counter may hold up to the
+    /// largest int, and their sum must not wrap round to a negative tally.</summary>
+    private static long EatenKills()
     {
-        int total = 0;
+        long total = 0;
         foreach (var species in SpeciesCatalog.All) total += PlayerPrefs.GetInt(SavedKeys.KillCounter(species.Name));
         return total;
     }

@@ -36,7 +36,7 @@ public static class LoadingScenes
         Panel(canvas, "Backdrop", Fill(), UiPalette.Backdrop, blocks: true);
         Panel(canvas, "Band", At(Centre, Centre, new Vector2(0f, -105f), new Vector2(2400f, 200f)), new Color(0f, 0f, 0f, 0.25f));
 
-        int chosen = Math.Clamp(PlayerPrefs.GetInt(SavedKeys.CurrentPlayer), 0, PredatorModels.Count - 1);
+        int chosen = PredatorModels.ChosenOrFirst(PlayerPrefs.GetInt(SavedKeys.CurrentPlayer));
         Picture(canvas, "Predator", At(Centre, Centre, new Vector2(0f, -110f), new Vector2(170f, 170f)), PredatorModels.Icon(chosen));
         // The map's eight species, not the sheet's other marks.
         var icons = Resources.LoadAll<Sprite>(AnimalIcons.ResourcePath);

@@ -1,3 +1,5 @@
+using ApexHunt.Screens.Options;
+using ApexHunt.Audio;
 using ApexHunt.Content.Models;
 using ApexHunt.Progress;
 using ApexHunt.Screens;
@@ -78,6 +80,13 @@ public static partial class MenuScene
             menu.ButtonMethods("Removeads");
             removeAds.Caption!.Text = AdsRemoved;
         });
+        // Not one of the menu's own commands: it opens the Options screen over the menu.
+        Button(canvas, "Options", At(MiddleLeft, MiddleLeft, column + new Vector2(0f, 248f), new Vector2(330f, 48f)), "Options",
+            UiPalette.Neutral, () =>
+            {
+                OptionsScreen.Open(menu.GameObject.Engine);
+                SoundManager.instance?.SoundEffect("SFX/Jump");
+            }, UiText.ButtonCaption.WithSize(20f));
 
         var plate = Node(canvas, "Predator", At(BottomRight, BottomRight, new Vector2(-64f, -40f), new Vector2(380f, 96f)));
         Text(plate, "Caption", At(TopRight, TopRight, Vector2.Zero, new Vector2(380f, 28f)), "YOUR PREDATOR",

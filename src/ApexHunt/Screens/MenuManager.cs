@@ -40,9 +40,18 @@ public sealed class MenuManager : Behaviour, IMenuPlayers, IBackKeyRule
         if (ReferenceEquals(modals.SceneRule, this)) modals.SceneRule = null;
     }
 
-    bool IBackKeyRule.TakesBackKey => !IsDestroyed && Enabled && GameObject.ActiveInHierarchy;
+    // The Options screen over the menu closes first, by its own back (it is not one of the menu's screens).
+    bool IBackKeyRule.TakesBackKey => !IsDestroyed && Enabled && GameObject.ActiveInHierarchy
+        && Options.OptionsScreen.Find(GameObject.Engine) is not { IsOpen: true };
 
-    void IBackKeyRule.OnBackKey() => BackKey();
+    /// <summary>While the menu fades out after Play the key is taken and does nothing: a quit
+    /// question asked then would open over the loading screen and stay up in the hunt, since the
+    /// dialog survives scene loads.</summary>
+    void IBackKeyRule.OnBackKey()
+    {
+        if (SceneFade.IsLeaving) return;
+        BackKey();
+    }
 
     /// <summary>The menu's back key: closes the info box, else hides the privacy alert, else asks
     /// whether to quit (with an interstitial); the jump sound in every case.</summary>
@@ -98,5 +107,5 @@ public sealed class MenuManager : Behaviour, IMenuPlayers, IBackKeyRule
 
     /// <summary>The first child of the dialog's object is its privacy alert.</summary>
     private static bool IsShown(GameObject owner)
-        => owner.Transform.ChildCount > 0 && owner.Transform.GetChild(0).GameObject.ActiveInHierarchy;
+        => owner.Transform.ChildCount > 0 && owner.Transform.GetChild(0).GameObject.ActiveInHierarchy && !SceneFade.IsLeaving;
 }

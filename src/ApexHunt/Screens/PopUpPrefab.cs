@@ -27,7 +27,10 @@ public static class PopUpPrefab
         Panel(privacy, "Dim", UIPlace.Fill, UiPalette.DimDeep, blocks: true);
         privacy.SetActive(false);
 
-        var canvas = Canvas("PopUpCanvas", SortOrder, root).GameObject;
+        var canvasComponent = Canvas("PopUpCanvas", SortOrder, root);
+        // The dialog sits above the middle: 600 wide, reaching 280 up from the centre.
+        canvasComponent.KeepInside = new Vector2(640f, 580f);
+        var canvas = canvasComponent.GameObject;
         // The backdrop catches presses so nothing behind the dialog reacts while it is open.
         Panel(canvas, "Dim", UIPlace.Fill, UiPalette.Dim, blocks: true);
 

@@ -92,6 +92,20 @@ public static class UiPalette
     public static readonly Color Stamina = Color.FromHex("#40b8ef");
     public static readonly Color Meat = Color.FromHex("#7ddc5a");
 
+    /// <summary>Minimap markers and the health and stamina bars in one of two sets: the usual
+    /// one, and one told apart by every kind of colour vision (blue, amber and magenta, no
+    /// red against green).</summary>
+    public sealed record MeterSet(Color MapWanted, Color MapOther, Color MapBody, Color Health, Color Stamina);
+
+    public static readonly MeterSet Usual = new(Color.FromHex("#ffc93a"), Color.FromHex("#c4d2e0"), Color.FromHex("#b8422e"), Health, Stamina);
+    public static readonly MeterSet ColourBlindSafe = new(Color.FromHex("#ffb000"), Color.FromHex("#648fff"), Color.FromHex("#dc267f"), Color.FromHex("#fe6100"), Color.FromHex("#648fff"));
+
+    public static MeterSet Meters(bool colourBlindSafe) => colourBlindSafe ? ColourBlindSafe : Usual;
+
+    /// <summary>The faint ring on the ground around the predator.</summary>
+    public static readonly Color AwarenessRing = new(1f, 0.96f, 0.82f, 0.42f);
+    public static readonly Color AwarenessRingSafe = new(1f, 0.69f, 0f, 0.5f);
+
     // ---- Buttons ------------------------------------------------------------------------------
 
     /// <summary>HUD buttons: a dark glass disc or pill.</summary>
@@ -147,6 +161,13 @@ public static class UiPalette
 
     /// <summary>The "off" look of a channel's close button.</summary>
     public static readonly Color Off = Color.FromHex("#ff8a7a");
+
+    /// <summary>A gamepad binding's slot on the options screen: the tile with a cool tint.</summary>
+    public static readonly Color PadSlot = new(0.55f, 0.75f, 1f, 0.16f);
+
+    /// <summary>A caption strip for a sound cue, and its arrow towards the sound.</summary>
+    public static readonly Color CaptionBack = new(0f, 0f, 0f, 0.66f);
+    public static readonly Color CaptionArrow = Accent;
 
     /// <summary>A button's face while the pointer is over it: a touch lighter.</summary>
     public static Color Hover(Color c)

@@ -18,7 +18,8 @@ namespace ApexHunt.Wildlife;
 /// </summary>
 public class EnemyController : Behaviour
 {
-    private const float AlertRange = 8f;
+    /// <summary>Animals notice the predator within this distance.</summary>
+    public const float AlertRange = 8f;
     private const float BiteSize = 0.07f;
     private const float BiteHealth = 0.01f;
     private const float FarthestPoint = 500f;
@@ -270,7 +271,9 @@ public class EnemyController : Behaviour
         Debug.Log("attack");
         isAttacking = true;
         attackCounter = attackTimer;
-        Player()?.OnPlayerHurt();
+        var player = Player();
+        player?.OnPlayerHurt();
+        if (player is not null) Captions.Strike(GameObject.Engine, EnemyName, Transform.Position, player.Transform);
         AnimController?.CrossFadeInFixedTime("Attack", 0.2f);
     }
 
@@ -313,6 +316,7 @@ public class EnemyController : Behaviour
             PopUpManager.instance?.DisplayPopUp("Perfect Hunter", "Eat your hunt by holding eat button to add this in your achievement board.");
         }
         SoundManager.instance?.SoundEffect("SFX/DeathSFX" + EnemyName);
+        Captions.Cue(GameObject.Engine, CaptionCue.DeathCry, EnemyName, Transform.Position);
     }
 
     /// <summary>One bite. Ignored on a living animal or a body with no meat left, though the eat

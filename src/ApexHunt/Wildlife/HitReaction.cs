@@ -49,6 +49,13 @@ public sealed class HitReaction : Behaviour
         if (_clock < 0f)
             for (int i = 0; i < Parts.Length; i++) Parts[i].Material = FlashMaterial;
         _clock = 0f;
+        Enabled = true;
+    }
+
+    // Nothing to show until the first blow: no per-frame call for an animal never struck.
+    protected override void Start()
+    {
+        if (_clock < 0f) Enabled = false;
     }
 
     protected override void LateUpdate()
@@ -63,6 +70,7 @@ public sealed class HitReaction : Behaviour
             Model.LocalPosition = _restPosition;
             Model.LocalRotation = _restRotation;
             for (int i = 0; i < Parts.Length; i++) Parts[i].Material = _materials[i];
+            Enabled = false;
             return;
         }
         // Out fast, back slower.

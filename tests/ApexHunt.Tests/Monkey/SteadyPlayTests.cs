@@ -21,6 +21,10 @@ public class SteadyPlayTests
     public void A_chase_through_rests_at_points_panel_updates_and_a_rain_draw_allocates_nothing()
     {
         var play = new Playthrough(GrazersOnly);
+        // With the aids on: the awareness ring follows the predator every frame, and a rain that
+        // starts gets its caption.
+        play.Engine.GameOptions.Accessibility.Captions = true;
+        play.Engine.GameOptions.Accessibility.AwarenessRing = ApexHunt.Engine.Options.AwarenessRingMode.Always;
         play.StepIntoHunt();
         var gm = play.GM!;
         Assert.True(play.Host.StepUntil(() => gm.SpawnAnimals.Count == 6, 60 * 60));

@@ -60,6 +60,9 @@ internal sealed class HuntOptions
 
     /// <summary>Store values written before the scene loads.</summary>
     public Dictionary<string, int> Prefs = new();
+
+    /// <summary>A data folder for the progress and options files (memory-only when null).</summary>
+    public string? DataDirectory;
 }
 
 /// <summary>
@@ -105,7 +108,7 @@ internal sealed class HuntScene : IDisposable
             Species = Array.Empty<string>(),
             Tunings = Tunings(o.Species),
         };
-        Host = new HeadlessHost(new EngineOptions { Seed = 7 }, e =>
+        Host = new HeadlessHost(new EngineOptions { Seed = 7, DataDirectory = o.DataDirectory }, e =>
         {
             GameScenes.Register(e, setup);
             SoundBank.Register(e.Resources);

@@ -142,4 +142,18 @@ public sealed class AchievementsPageTests
         var last = UISystem.ScreenRectOf(t.Row("Lioness50").Root);
         Assert.True(last.Bottom <= list.ClipRect.Bottom + 0.5f);
     }
+
+    [Fact]
+    public void A_claim_on_a_balance_near_the_top_stops_there_and_still_marks_the_claim()
+    {
+        var t = OpenOn(() =>
+        {
+            PlayerPrefs.SetInt("Rhino", 57);
+            PlayerPrefs.SetInt("Coins", int.MaxValue - 3);
+        });
+        t.PressClaim("Rhino5");
+
+        Assert.Equal(int.MaxValue, PlayerPrefs.GetInt("Coins"));
+        Assert.Equal(1, PlayerPrefs.GetInt("Rhino5"));
+    }
 }

@@ -9,6 +9,20 @@ namespace ApexHunt.Tests.Progression;
 
 public sealed class InfoBoxPagesTests
 {
+    [Theory]
+    [InlineData(1, "Tiger")]
+    [InlineData(99, "Lion")]
+    [InlineData(-1, "Lion")]
+    public void The_predator_page_marks_the_predator_that_hunts(int stored, string marked)
+    {
+        var t = InfoBoxHost.Start(() => PlayerPrefs.SetInt("CurrentPlayer", stored));
+        t.Open();
+        t.Tab("Players");
+
+        foreach (var name in new[] { "Lion", "Tiger", "Wolf" })
+            Assert.Equal(name == marked, t.Widget("Pages/Players/" + name + "/Chosen").ActiveSelf);
+    }
+
     [Fact]
     public void Choosing_predator_2_in_the_menu_stores_it_shows_its_model_and_the_next_hunt_plays_it()
     {

@@ -102,6 +102,21 @@ public sealed class SettingPageTests
         Assert.False(t.Host.Engine.Settings.HasUnsavedChanges);
     }
 
+    [Theory]
+    [InlineData(-500, -400)]
+    [InlineData(int.MaxValue - 100, int.MaxValue)]
+    [InlineData(int.MaxValue - 30, int.MaxValue)]
+    [InlineData(int.MaxValue, int.MaxValue)]
+    public void The_coin_pack_on_a_balance_near_the_top_stops_there_instead_of_turning_into_a_debt(int coins, int after)
+    {
+        var t = InfoBoxHost.Start(() => PlayerPrefs.SetInt("Coins", coins));
+        t.Open();
+        t.Press("Pages/Setting/CoinsCard/CoinPurchased");
+
+        Assert.Equal(after, PlayerPrefs.GetInt("Coins"));
+        Assert.Equal(after.ToString(System.Globalization.CultureInfo.InvariantCulture), t.Box.CoinText.Text);
+    }
+
     [Fact]
     public void The_sensitivity_is_stored_as_the_slider_moves_and_the_next_hunts_camera_reads_it()
     {

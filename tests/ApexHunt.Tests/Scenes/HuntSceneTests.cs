@@ -113,16 +113,31 @@ public class HuntSceneTests
         var animator = deer.GetComponent<Animator>()!;
         var agent = deer.GetComponent<NavMeshAgent>()!;
         var poser = deer.Transform.Find("Model")!.GameObject.GetComponent<ModelPoser>()!;
+        // The camera looks the other way, from far off: the deer is out of view.
+        var camera = GameObject.FindObjectOfType<Camera>()!;
+        camera.GameObject.GetComponent<FreeLookCamera>()!.Enabled = false;
+        void Watch(bool seen)
+        {
+            var at = deer.Transform.Position;
+            camera.Transform.Position = at + new Vector3(0f, 2f, seen ? -8f : 8f);
+            camera.Transform.Rotation = Quaternion.Identity;
+        }
+        Watch(seen: false);
         host.Step();
         Assert.Equal("Idle", animator.CurrentState!.Name);
 
         animator.SetInteger("animState", 1);
         agent.SetDestination(map.Points[1]);
-        host.StepSeconds(1.5f);
+        var unseen = new List<Quaternion>();
+        for (int i = 0; i < 90; i++) { Watch(seen: false); host.Step(); unseen.Add(poser.Legs[0]!.LocalRotation); }
         Assert.Equal("Run", animator.CurrentState!.Name);
         Assert.True(poser.Speed > 1f, $"agent speed {poser.Speed}");
+        // Out of view the parts hold still, while the gait keeps its own time.
+        Assert.False(poser.Posed);
+        Assert.Single(unseen.Distinct());
         var legs = new List<Quaternion>();
-        for (int i = 0; i < 20; i++) { host.Step(); legs.Add(poser.Legs[0]!.LocalRotation); }
+        for (int i = 0; i < 20; i++) { Watch(seen: true); host.Step(); legs.Add(poser.Legs[0]!.LocalRotation); }
+        Assert.True(poser.Posed);
         Assert.True(legs.Distinct().Count() > 10, "the legs do not move");
 
         animator.SetInteger("animState", 4);

@@ -302,4 +302,31 @@ public sealed class MenuTests
     }
 
     private static bool Overlap(RectF a, RectF b) => a.X < b.Right && b.X < a.Right && a.Y < b.Bottom && b.Y < a.Bottom;
+
+    [Fact]
+    public void The_back_key_while_play_fades_out_asks_nothing_and_the_hunt_opens_without_a_quit_question()
+    {
+        var rig = new GameRig().StartOnMenu();
+        var dialog = PopUpManager.instance!;
+        int jumps = rig.Played("SFX/Jump");
+        int interstitials = rig.Logged("ShowInterstitialAds");
+
+        rig.Click("MenuCanvas/Play");
+        rig.Host.Step(3);
+        rig.Host.TapKey(KeyCode.Escape);
+
+        Assert.False(dialog.popUpCanvas.ActiveSelf);
+        Assert.Equal(0, rig.Logged("ShowInterstitialAds") - interstitials);
+        Assert.Equal(0, rig.Played("SFX/Jump") - jumps);
+        rig.WaitForFade();
+        Assert.Equal("GameLoading", rig.Active);
+        Assert.False(dialog.popUpCanvas.ActiveSelf);
+
+        // Back in the menu the key asks again.
+        rig.Host.Load("Menu");
+        rig.Host.Step(2);
+        rig.Host.TapKey(KeyCode.Escape);
+        Assert.True(dialog.popUpCanvas.ActiveSelf);
+        Assert.Equal("Are you sure you want to quit this game?", dialog.popUpMessageText.Text);
+    }
 }

@@ -142,4 +142,42 @@ public sealed class SceneFlowTests
         Assert.False(rig.Fading);
         Assert.Equal(sounds, rig.Speaker.Count(Engine.Audio.AudioCall.Play));
     }
+
+    [Theory]
+    [InlineData(0, 0, "Kills eaten: 0")]
+    [InlineData(7, 3, "Kills eaten: 10")]
+    [InlineData(int.MaxValue, 5, "Kills eaten: 2147483652")]
+    public void The_level_failed_screen_adds_every_species_tally_without_wrapping(int zebras, int deer, string shown)
+    {
+        var rig = new GameRig();
+        rig.Host.Load(GameSetup.DefaultScene);
+        rig.Engine.Settings.SetInt("Zebra", zebras);
+        rig.Engine.Settings.SetInt("Deer", deer);
+        rig.Host.Load("levelfailed");
+        rig.Host.Step(2);
+
+        Assert.Equal(shown, rig.Host.FindWidget("levelfailedCanvas/Card/Eaten")!.GetComponent<Label>()!.Text);
+    }
+
+    [Theory]
+    [InlineData(1, "TIGER")]
+    [InlineData(2, "WOLF")]
+    [InlineData(99, "LION")]
+    [InlineData(-3, "LION")]
+    public void The_loading_and_level_failed_screens_show_the_predator_that_hunts(int stored, string name)
+    {
+        var rig = new GameRig();
+        rig.Host.Load(GameSetup.DefaultScene);
+        rig.Engine.Settings.SetInt("CurrentPlayer", stored);
+        int hunts = stored is >= 0 and < 3 ? stored : 0;
+
+        rig.Host.Load("GameLoading");
+        rig.Host.Step(2);
+        Assert.Same(ApexHunt.Content.Models.PredatorModels.Icon(hunts), rig.Host.FindWidget("LoadingCanvas/Predator")!.GetComponent<Image>()!.Sprite);
+
+        rig.Host.Load("levelfailed");
+        rig.Host.Step(2);
+        Assert.Equal(name, rig.Host.FindWidget("levelfailedCanvas/Card/Predator")!.GetComponent<Label>()!.Text);
+        Assert.Same(ApexHunt.Content.Models.PredatorModels.Icon(hunts), rig.Host.FindWidget("levelfailedCanvas/Card/Portrait")!.GetComponent<Image>()!.Sprite);
+    }
 }

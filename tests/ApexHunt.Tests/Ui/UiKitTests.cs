@@ -25,9 +25,21 @@ public sealed class UiKitTests
                 Assert.Equal(UiPalette.Pressed(face.Color), button.PressedColor);
                 seen++;
             }
-        // Attack, jump, sprint, eat, sleep, pause, task, resume, replay, menu, info, photo, two
-        // close buttons, and the dialog's six.
-        Assert.Equal(20, seen);
+        // Attack, jump, sprint, eat, sleep, pause, task, resume, replay, menu, info, photo, options,
+        // two close buttons, and the dialog's six.
+        Assert.Equal(21, seen);
+
+        // The Options screen too: tabs, every row's controls, back.
+        var options = ApexHunt.Screens.Options.OptionsScreen.Open(host.Engine);
+        int optionButtons = 0;
+        foreach (var button in options.GameObject.GetComponentsInChildren<Button>(includeInactive: true))
+        {
+            var face = button.TargetGraphic!;
+            Assert.Equal(UiPalette.Hover(face.Color), button.HoverColor);
+            Assert.Equal(UiPalette.Pressed(face.Color), button.PressedColor);
+            optionButtons++;
+        }
+        Assert.True(optionButtons > 40, $"{optionButtons} buttons on the Options screen");
         host.Step();
     }
 

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using ApexHunt.Platform;
 
 namespace ApexHunt.Content.Models;
@@ -27,6 +28,11 @@ public enum PoseKind
 /// walk cycle that swings the legs and bobs the body, an attack lunge, a jump tuck, the head-down
 /// eat pose, a curled sleep and the death pose lying on the side. It writes only local rotations
 /// and positions of its parts, once per frame after the animal has moved, and never allocates.
+/// <para>The pose's state (gait phase, blends, speed) advances every frame, so what is shown never
+/// depends on when it was last drawn; writing the parts is the costly half and follows the
+/// camera: every frame within <see cref="NearDistance"/> in view, every second frame farther out,
+/// every fourth beyond twice that, and not at all outside the view cone or past the far clip (the
+/// renderer culls those models anyway). Without a camera in the scene every frame is posed.</para>
 /// </summary>
 public sealed class ModelPoser : Behaviour
 {
@@ -62,6 +68,18 @@ public sealed class ModelPoser : Behaviour
     private float _deathBlend, _sleepBlend, _eatBlend, _jumpBlend;
     private Vector3 _lastPosition;
     private bool _hasLast;
+    private AnimatorState? _poseState;
+    private string? _poseStateName;
+    private PoseKind _statePose;
+    private PoseView? _view;
+    private int _viewLookFrame = -1;
+    private int _slot;
+
+    /// <summary>Distance from the camera within which a model in view is posed every frame.</summary>
+    public float NearDistance = 30f;
+
+    /// <summary>True when the last frame wrote the parts' pose.</summary>
+    public bool Posed { get; private set; }
 
     /// <summary>The pose family shown in the last frame.</summary>
     public PoseKind Pose { get; private set; }
@@ -82,6 +100,8 @@ public sealed class ModelPoser : Behaviour
         if (Tail is not null) { _tailRest = Tail.LocalPosition; _tailRestRot = Tail.LocalRotation; }
         if (Legs.Length != 4) Array.Resize(ref Legs, 4);
         for (int i = 0; i < 4; i++) _legRest[i] = Legs[i]?.LocalRotation ?? Quaternion.Identity;
+        // Spread the reduced-rate frames of distant models over the frames.
+        _slot = unchecked((int)(uint)RuntimeHelpers.GetHashCode(this)) & 3;
     }
 
     /// <summary>Maps an animation state name onto a pose family.</summary>
@@ -97,11 +117,11 @@ public sealed class ModelPoser : Behaviour
 
     protected override void LateUpdate()
     {
-        float dt = Time.DeltaTime;
+        var clock = GameObject.Engine.Clock;
+        float dt = clock.DeltaTime;
         if (dt <= 0f || Body is null) return;
 
-        string? state = _animator?.CurrentState?.Name ?? _locomotion?.StateName;
-        Pose = PoseFor(state);
+        Pose = CurrentPose();
         if (_locomotion is not null && _locomotion.IsDead) Pose = PoseKind.Death;
         float stateTime = _animator?.CurrentState is not null ? _animator.NormalizedTime : _locomotion?.StateTime ?? 0f;
 
@@ -120,6 +140,13 @@ public sealed class ModelPoser : Behaviour
         if (_phase > MathF.Tau * 64f) _phase -= MathF.Tau * 64f;
         if (!moving) _phase += (MathF.Round(_phase / MathF.PI) * MathF.PI - _phase) * blendRate;
 
+        Posed = Due(clock.FrameCount);
+        if (Posed) Write(moving, stateTime, clock.Time);
+    }
+
+    private void Write(bool moving, float stateTime, float now)
+    {
+        var body = Body!;
         bool running = Speed >= RunSpeed * 0.8f;
         float amp = (running ? 42f : 28f) * MathUtil.Deg2Rad * MathF.Max(_swing, 0f);
         float sin = MathF.Sin(_phase);
@@ -146,21 +173,21 @@ public sealed class ModelPoser : Behaviour
         var bodyRot = _bodyRestRot
                       * Quaternion.CreateFromAxisAngle(Vector3.UnitZ, death * MathF.PI * 0.5f)
                       * Quaternion.CreateFromAxisAngle(Vector3.UnitX, pitch + attackPitch + jumpPitch + eatPitch);
-        Body.LocalPosition = bodyPos;
-        Body.LocalRotation = bodyRot;
+        body.LocalPosition = bodyPos;
+        body.LocalRotation = bodyRot;
 
         if (Head is not null)
         {
             float nod = moving ? MathF.Sin(_phase * 2f) * 3f * _swing : 0f;
             float headPitch = (nod + _eatBlend * 55f + _sleepBlend * 30f - (Pose == PoseKind.Attack ? 10f : 0f) + death * 20f) * MathUtil.Deg2Rad;
             // Grazing and sleeping heads sway a little, so a still animal does not look frozen.
-            float idle = MathF.Sin((float)Time.TimeSinceStart * 1.7f) * (_eatBlend * 6f + 2f * (1f - _swing)) * MathUtil.Deg2Rad * (1f - death);
+            float idle = MathF.Sin(now * 1.7f) * (_eatBlend * 6f + 2f * (1f - _swing)) * MathUtil.Deg2Rad * (1f - death);
             Head.LocalRotation = _headRestRot * Quaternion.CreateFromAxisAngle(Vector3.UnitX, headPitch) * Quaternion.CreateFromAxisAngle(Vector3.UnitY, idle);
         }
 
         if (Tail is not null)
         {
-            float wag = MathF.Sin((float)Time.TimeSinceStart * 3.1f + _phase) * (10f + 12f * _swing) * (1f - death) * MathUtil.Deg2Rad;
+            float wag = MathF.Sin(now * 3.1f + _phase) * (10f + 12f * _swing) * (1f - death) * MathUtil.Deg2Rad;
             Tail.LocalRotation = _tailRestRot * Quaternion.CreateFromAxisAngle(Vector3.UnitY, wag);
         }
 
@@ -179,6 +206,60 @@ public sealed class ModelPoser : Behaviour
             float eatSpread = _eatBlend * (front ? -12f : 0f) * MathUtil.Deg2Rad;
             leg.LocalRotation = _legRest[i] * Quaternion.CreateFromAxisAngle(Vector3.UnitX, swing + tuck + fold + spread + eatSpread);
         }
+    }
+
+    /// <summary>The pose family of the animator's (or locomotion's) state; the name is matched
+    /// only when the state changes.</summary>
+    private PoseKind CurrentPose()
+    {
+        var current = _animator?.CurrentState;
+        if (current is not null)
+        {
+            if (!ReferenceEquals(current, _poseState))
+            {
+                _poseState = current;
+                _statePose = PoseFor(current.Name);
+            }
+            return _statePose;
+        }
+        _poseState = null;
+        string? name = _locomotion?.StateName;
+        if (!ReferenceEquals(name, _poseStateName))
+        {
+            _poseStateName = name;
+            _statePose = PoseFor(name);
+        }
+        return _statePose;
+    }
+
+    /// <summary>Whether this frame writes the parts: by the model's place in the camera's view.</summary>
+    private bool Due(int frame)
+    {
+        var view = _view;
+        if (view is null || !view.Refresh(frame).Live)
+        {
+            // Look for a camera again once a second, not every frame.
+            if (_viewLookFrame >= 0 && frame >= _viewLookFrame && frame - _viewLookFrame < 60) return true;
+            _viewLookFrame = frame;
+            _view = view = PoseView.Find();
+            if (view is null || !view.Refresh(frame).Live) return true;
+        }
+        // The model's own place: animals and predators hang under containers, so the root of
+        // the hierarchy is not where the model is.
+        var to = Transform.Position - view.Eye;
+        to.Y += BodyHeight;
+        float d2 = to.LengthSquared();
+        float reach = 2f * MathF.Max(BodyHeight, StrideLength) + 1f;
+        if (d2 <= reach * reach) return true;
+        float far = view.FarClip + reach;
+        if (d2 > far * far) return false;
+        // In view when the model's bounding sphere reaches inside the cone's surface.
+        float along = Vector3.Dot(to, view.Forward);
+        float across = MathF.Sqrt(MathF.Max(0f, d2 - along * along));
+        if (across * view.ConeCos - along * view.ConeSin > reach) return false;
+        if (d2 <= NearDistance * NearDistance) return true;
+        int every = d2 <= 4f * NearDistance * NearDistance ? 2 : 4;
+        return ((frame + _slot) & (every - 1)) == 0;
     }
 
     private float GroundSpeed(float dt)

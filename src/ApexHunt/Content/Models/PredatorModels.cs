@@ -13,6 +13,11 @@ public static class PredatorModels
 
     public static int Count => Names.Length;
 
+    /// <summary>The predator a stored choice names: the choice itself when it names one, else the
+    /// lion, as the hunt falls back to it; so the loading and level-failed screens never show a
+    /// predator other than the one that hunts.</summary>
+    public static int ChosenOrFirst(int stored) => (uint)stored < (uint)Count ? stored : 0;
+
     private static readonly Dictionary<int, RigMeshes> Cache = new();
     private static readonly Dictionary<int, Sprite> Icons = new();
     private static readonly object Gate = new();
