@@ -68,7 +68,13 @@ public sealed class HuntCase : BenchCase
         _errors = 0;
         _firstError = null;
 
-        var host = new HeadlessHost(new EngineOptions { Seed = Seed }, GameSetup.Register);
+        var host = new HeadlessHost(new EngineOptions { Seed = Seed }, e =>
+        {
+            GameSetup.Register(e);
+            // A player who has accepted the privacy policy: no alert over the hunt holding back
+            // the pilot's stick.
+            e.Settings.SetInt(ApexHunt.Progress.SavedKeys.PolicyAccepted, 1);
+        });
         host.Engine.Log.LineWritten += (level, line) =>
         {
             if (level < LogLevel.Error && !line.Contains(" threw", StringComparison.Ordinal)) return;
