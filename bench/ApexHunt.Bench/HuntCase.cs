@@ -145,12 +145,14 @@ public sealed class HuntCase : BenchCase
         private readonly GameObject?[] _seen;
         private readonly Animator?[] _animators;
         private readonly int[] _states;
+        private readonly int[] _changes;
 
         public Pilot(int animals)
         {
             _seen = new GameObject?[animals + 2];
             _animators = new Animator?[animals + 2];
             _states = new int[animals + 2];
+            _changes = new int[animals + 2];
         }
 
         protected override void Update()
@@ -174,10 +176,17 @@ public sealed class HuntCase : BenchCase
                     _seen[i] = animal;
                     _animators[i] = animal.GetComponent<Animator>();
                     _states[i] = 0;
+                    _changes[i] = -1;
                 }
-                int state = _animators[i]?.GetInteger("animState") ?? 0;
-                if (state == 1 && _states[i] != 1) Flights++;
-                _states[i] = state;
+                // The state is read by name only after the animator's parameters changed: the
+                // lookup was a fair share of the crowd's frame, and it is the harness's, not the game's.
+                if (_animators[i] is { } animator && animator.ParameterChanges != _changes[i])
+                {
+                    _changes[i] = animator.ParameterChanges;
+                    int state = animator.GetInteger("animState");
+                    if (state == 1 && _states[i] != 1) Flights++;
+                    _states[i] = state;
+                }
 
                 var at = animal.Transform.Position;
                 float d = Vector3.DistanceSquared(at, me);

@@ -138,6 +138,10 @@ public sealed class Animator : Component
 
     public bool IsInTransition => PreviousState is not null;
 
+    /// <summary>Goes up each time a parameter takes a new value or a trigger is set or cleared: a
+    /// watcher that saw the same count last time can skip reading the parameters by name.</summary>
+    public int ParameterChanges => _parameters;
+
     public void SetInteger(string name, int value)
     {
         if (!ValidName(name)) return;
