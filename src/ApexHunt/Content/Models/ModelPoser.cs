@@ -31,8 +31,9 @@ public enum PoseKind
 /// <para>The pose's state (gait phase, blends, speed) advances every frame, so what is shown never
 /// depends on when it was last drawn; writing the parts is the costly half and follows the
 /// camera: every frame within <see cref="NearDistance"/> in view, every second frame farther out,
-/// every fourth beyond twice that, and not at all outside the view cone or past the far clip (the
-/// renderer culls those models anyway). Without a camera in the scene every frame is posed.</para>
+/// every fourth beyond twice that, every eighth beyond four times (a few pixels tall there), and
+/// not at all outside the view cone or past the far clip (the renderer culls those models anyway).
+/// Without a camera in the scene every frame is posed.</para>
 /// </summary>
 public sealed class ModelPoser : Behaviour
 {
@@ -101,7 +102,7 @@ public sealed class ModelPoser : Behaviour
         if (Legs.Length != 4) Array.Resize(ref Legs, 4);
         for (int i = 0; i < 4; i++) _legRest[i] = Legs[i]?.LocalRotation ?? Quaternion.Identity;
         // Spread the reduced-rate frames of distant models over the frames.
-        _slot = unchecked((int)(uint)RuntimeHelpers.GetHashCode(this)) & 3;
+        _slot = unchecked((int)(uint)RuntimeHelpers.GetHashCode(this)) & 7;
     }
 
     /// <summary>Maps an animation state name onto a pose family.</summary>
@@ -258,7 +259,7 @@ public sealed class ModelPoser : Behaviour
         float across = MathF.Sqrt(MathF.Max(0f, d2 - along * along));
         if (across * view.ConeCos - along * view.ConeSin > reach) return false;
         if (d2 <= NearDistance * NearDistance) return true;
-        int every = d2 <= 4f * NearDistance * NearDistance ? 2 : 4;
+        int every = d2 <= 4f * NearDistance * NearDistance ? 2 : d2 <= 16f * NearDistance * NearDistance ? 4 : 8;
         return ((frame + _slot) & (every - 1)) == 0;
     }
 
