@@ -219,6 +219,24 @@ internal sealed class Playthrough
         Engine.Input.SetKey(KeyCode.A, a);
     }
 
+    /// <summary>Walks up to the body, holds E until it is eaten up and lets go.</summary>
+    public void EatUp(GameObject body)
+    {
+        var gm = GM!;
+        var p = Predator!.Transform;
+        Assert.True(Host.StepUntil(() =>
+        {
+            var to = body.Transform.Position - p.Position;
+            Steer(to.Length() > 1.2f ? to : Vector3.Zero);
+            return gm.EatButton.ActiveSelf;
+        }, 60 * 10), $"no eat button beside the {body.Name}");
+        Steer(Vector3.Zero);
+        Host.KeyDown(KeyCode.E);
+        Assert.True(Host.StepUntil(() => body.Tag == "Untagged", 60 * 20), $"the {body.Name} was never eaten up");
+        Host.KeyUp(KeyCode.E);
+        Host.Step();
+    }
+
     /// <summary>Clicks a widget by its path if it is on screen and laid out; false otherwise.</summary>
     public bool ClickWidget(string path)
     {
