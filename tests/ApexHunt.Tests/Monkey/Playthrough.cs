@@ -196,28 +196,7 @@ internal sealed class Playthrough
 
     /// <summary>Holds the movement keys whose direction, seen from the camera, is nearest to
     /// <paramref name="world"/>; a zero vector lets go of them.</summary>
-    public void Steer(Vector3 world)
-    {
-        world.Y = 0f;
-        bool w = false, a = false, s = false, d = false;
-        if (world.LengthSquared() > 1e-6f)
-        {
-            world = Vector3.Normalize(world);
-            var forward = Camera is { } cam ? cam.Transform.Forward : Vector3.UnitZ;
-            forward.Y = 0f;
-            forward = forward.LengthSquared() > 1e-6f ? Vector3.Normalize(forward) : Vector3.UnitZ;
-            var right = new Vector3(forward.Z, 0f, -forward.X);
-            float x = Vector3.Dot(world, right), y = Vector3.Dot(world, forward);
-            w = y > 0.38f;
-            s = y < -0.38f;
-            d = x > 0.38f;
-            a = x < -0.38f;
-        }
-        Engine.Input.SetKey(KeyCode.W, w);
-        Engine.Input.SetKey(KeyCode.S, s);
-        Engine.Input.SetKey(KeyCode.D, d);
-        Engine.Input.SetKey(KeyCode.A, a);
-    }
+    public void Steer(Vector3 world) => ApexHunt.PlayProbe.SteerKeys.Hold(Engine.Input, Camera?.Transform, world);
 
     /// <summary>Walks up to the body, holds E until it is eaten up and lets go.</summary>
     public void EatUp(GameObject body)
