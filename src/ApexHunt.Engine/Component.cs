@@ -45,6 +45,14 @@ public abstract class Component : EngineObject
     {
         if (GameObject is { } go) go.Engine.LayoutVersion++;
     }
+
+    /// <summary>Stores a layout setting and, only when it really changed, tells the UI.</summary>
+    private protected void SetLayout<T>(ref T field, T value)
+    {
+        if (EqualityComparer<T>.Default.Equals(field, value)) return;
+        field = value;
+        LayoutChanged();
+    }
     public string Tag => GameObject.Tag;
     public bool CompareTag(string tag) => GameObject.Tag == tag;
 

@@ -16,36 +16,21 @@ public sealed class UIRect : Component
     public Vector2 AnchorMin
     {
         get => _anchorMin;
-        set
-        {
-            if (EqualityComparer<Vector2>.Default.Equals(_anchorMin, value)) return;
-            _anchorMin = value;
-            LayoutChanged();
-        }
+        set => SetLayout(ref _anchorMin, value);
     }
 
     private Vector2 _anchorMax = new(0.5f, 0.5f);
     public Vector2 AnchorMax
     {
         get => _anchorMax;
-        set
-        {
-            if (EqualityComparer<Vector2>.Default.Equals(_anchorMax, value)) return;
-            _anchorMax = value;
-            LayoutChanged();
-        }
+        set => SetLayout(ref _anchorMax, value);
     }
 
     private Vector2 _pivot = new(0.5f, 0.5f);
     public Vector2 Pivot
     {
         get => _pivot;
-        set
-        {
-            if (EqualityComparer<Vector2>.Default.Equals(_pivot, value)) return;
-            _pivot = value;
-            LayoutChanged();
-        }
+        set => SetLayout(ref _pivot, value);
     }
 
     private Vector2 _position;
@@ -109,24 +94,14 @@ public sealed class Canvas : Component
     public Vector2 ReferenceResolution
     {
         get => _referenceResolution;
-        set
-        {
-            if (EqualityComparer<Vector2>.Default.Equals(_referenceResolution, value)) return;
-            _referenceResolution = value;
-            LayoutChanged();
-        }
+        set => SetLayout(ref _referenceResolution, value);
     }
 
     private float _matchWidthOrHeight = 0.5f;
     public float MatchWidthOrHeight
     {
         get => _matchWidthOrHeight;
-        set
-        {
-            if (EqualityComparer<float>.Default.Equals(_matchWidthOrHeight, value)) return;
-            _matchWidthOrHeight = value;
-            LayoutChanged();
-        }
+        set => SetLayout(ref _matchWidthOrHeight, value);
     }
 
     /// <summary>Higher canvases draw on top and take the pointer first.</summary>
@@ -134,12 +109,7 @@ public sealed class Canvas : Component
     public int SortOrder
     {
         get => _sortOrder;
-        set
-        {
-            if (EqualityComparer<int>.Default.Equals(_sortOrder, value)) return;
-            _sortOrder = value;
-            LayoutChanged();
-        }
+        set => SetLayout(ref _sortOrder, value);
     }
 
     /// <summary>Reference-to-screen scale as of the last layout.</summary>
@@ -305,24 +275,14 @@ public sealed class Slider : Selectable
     public float MinValue
     {
         get => _minValue;
-        set
-        {
-            if (EqualityComparer<float>.Default.Equals(_minValue, value)) return;
-            _minValue = value;
-            LayoutChanged();
-        }
+        set => SetLayout(ref _minValue, value);
     }
 
     private float _maxValue = 1f;
     public float MaxValue
     {
         get => _maxValue;
-        set
-        {
-            if (EqualityComparer<float>.Default.Equals(_maxValue, value)) return;
-            _maxValue = value;
-            LayoutChanged();
-        }
+        set => SetLayout(ref _maxValue, value);
     }
     public bool WholeNumbers { get; set; }
 
@@ -439,48 +399,28 @@ public sealed class ScrollList : Component
     public LayoutDirection Direction
     {
         get => _direction;
-        set
-        {
-            if (EqualityComparer<LayoutDirection>.Default.Equals(_direction, value)) return;
-            _direction = value;
-            LayoutChanged();
-        }
+        set => SetLayout(ref _direction, value);
     }
 
     private Vector2 _cellSize = new(400f, 80f);
     public Vector2 CellSize
     {
         get => _cellSize;
-        set
-        {
-            if (EqualityComparer<Vector2>.Default.Equals(_cellSize, value)) return;
-            _cellSize = value;
-            LayoutChanged();
-        }
+        set => SetLayout(ref _cellSize, value);
     }
 
     private Vector2 _spacing = new(8f, 8f);
     public Vector2 Spacing
     {
         get => _spacing;
-        set
-        {
-            if (EqualityComparer<Vector2>.Default.Equals(_spacing, value)) return;
-            _spacing = value;
-            LayoutChanged();
-        }
+        set => SetLayout(ref _spacing, value);
     }
 
     private float _padding = 8f;
     public float Padding
     {
         get => _padding;
-        set
-        {
-            if (EqualityComparer<float>.Default.Equals(_padding, value)) return;
-            _padding = value;
-            LayoutChanged();
-        }
+        set => SetLayout(ref _padding, value);
     }
 
     /// <summary>Scroll offset in reference pixels from the top, clamped to the content.</summary>
@@ -488,12 +428,7 @@ public sealed class ScrollList : Component
     public float ScrollOffset
     {
         get => _scrollOffset;
-        set
-        {
-            if (EqualityComparer<float>.Default.Equals(_scrollOffset, value)) return;
-            _scrollOffset = value;
-            LayoutChanged();
-        }
+        set => SetLayout(ref _scrollOffset, value);
     }
 
     /// <summary>Content height in reference pixels as of the last layout.</summary>

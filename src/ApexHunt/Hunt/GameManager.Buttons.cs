@@ -71,25 +71,10 @@ public sealed partial class GameManager
             case "sound":
                 SoundManager.instance!.Source.Volume = soundSlider.Value;
                 break;
-            case "soundClosed":
-                ToggleClosed(SavedKeys.SoundClosed, SoundManager.instance!.Source, soundBtns[0]);
-                break;
-            case "musicClosed":
-                ToggleClosed(SavedKeys.MusicClosed, MusicManager.instance!.Source, soundBtns[1]);
+            default:
+                ChannelCloseButtons.Press(name, soundBtns);
                 break;
         }
-    }
-
-    /// <summary>Flips a close flag: a channel stored open (0) closes, any other value reopens it.</summary>
-    private static void ToggleClosed(string key, AudioSource channel, ChannelButtonView button)
-    {
-        int v = PlayerPrefs.GetInt(key);
-        PlayerPrefs.SetInt(key, v == 0 ? 1 : 0);
-        PlayerPrefs.Save();
-        bool open = v != 0;
-        channel.Enabled = open;
-        button.On.SetActive(open);
-        button.Off.SetActive(!open);
     }
 
     /// <summary>Slides the task panel in, holds it for 3 s of game time and slides it out; the

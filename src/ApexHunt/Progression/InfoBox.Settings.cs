@@ -91,30 +91,7 @@ public sealed partial class InfoBox
 
     /// <summary>The two close buttons, by exact name; anything else does nothing. Each flips its
     /// stored flag and switches its channel's source off or on again; no sound is played.</summary>
-    public void slidermethods(string name)
-    {
-        switch (name)
-        {
-            case "soundClosed":
-                ToggleClosed(SavedKeys.SoundClosed, SoundManager.instance!.Source, soundBtns[0]);
-                break;
-            case "musicClosed":
-                ToggleClosed(SavedKeys.MusicClosed, MusicManager.instance!.Source, soundBtns[1]);
-                break;
-        }
-    }
-
-    /// <summary>A flag stored open (0) closes its channel; any other value reopens it.</summary>
-    private static void ToggleClosed(string key, AudioSource channel, ChannelButtonView button)
-    {
-        int v = PlayerPrefs.GetInt(key);
-        PlayerPrefs.SetInt(key, v == 0 ? 1 : 0);
-        PlayerPrefs.Save();
-        bool open = v != 0;
-        channel.Enabled = open;
-        button.On.SetActive(open);
-        button.Off.SetActive(!open);
-    }
+    public void slidermethods(string name) => ChannelCloseButtons.Press(name, soundBtns);
 
     private void ShowSensitivity()
         => SettingExtras.SensitivityValue.Text = SensitivityBar.Value.ToString("0", CultureInfo.InvariantCulture);

@@ -45,19 +45,8 @@ public static partial class HuntScene
             p.Transform.Position = layout.PlayerStart;
             p.Transform.Rotation = MathUtil.YawRotation(yaw);
             p.AddComponent(new Animator { Controller = PredatorController });
-            var dust = Child(p, "Dust").AddComponent(new ParticleEmitter
-            {
-                MaxParticles = 48,
-                Rate = 0f,
-                Emitting = false,
-                Lifetime = 0.7f,
-                Velocity = new Vector3(0f, 0.7f, 0f),
-                BoxSize = new Vector3(0.6f, 0.2f, 0.6f),
-                Jitter = 1.1f,
-                Color = new Color(0.72f, 0.64f, 0.5f, 0.7f),
-                Size = 0.22f,
-                StreakSeconds = 0f,
-            });
+            var dust = BurstEmitter(p, "Dust", lifetime: 0.7f, velocity: new Vector3(0f, 0.7f, 0f),
+                box: new Vector3(0.6f, 0.2f, 0.6f), jitter: 1.1f, color: new Color(0.72f, 0.64f, 0.5f, 0.7f), size: 0.22f);
             p.AddComponent(new AnimalLocomotion
             {
                 Dust = dust,
@@ -92,19 +81,26 @@ public static partial class HuntScene
             line.PositionCount = 9;
             trails[c] = line;
         }
-        var spark = Child(predator, "HitSpark").AddComponent(new ParticleEmitter
+        var spark = BurstEmitter(predator, "HitSpark", lifetime: 0.32f, velocity: new Vector3(0f, 1.2f, 0f),
+            box: new Vector3(0.15f, 0.15f, 0.15f), jitter: 3.2f, color: new Color(1f, 0.8f, 0.45f, 0.95f), size: 0.14f);
+        return new StrikeEffects { Claws = claws, Trails = trails, Spark = spark, Camera = camera.GameObject.GetComponent<FreeLookCamera>() };
+    }
+
+    /// <summary>A child emitter of 48 particles with no steady rate: its behaviour bursts it
+    /// (paw dust, hit sparks).</summary>
+    private static ParticleEmitter BurstEmitter(GameObject parent, string name, float lifetime, Vector3 velocity,
+        Vector3 box, float jitter, Color color, float size)
+        => Child(parent, name).AddComponent(new ParticleEmitter
         {
             MaxParticles = 48,
             Rate = 0f,
             Emitting = false,
-            Lifetime = 0.32f,
-            Velocity = new Vector3(0f, 1.2f, 0f),
-            BoxSize = new Vector3(0.15f, 0.15f, 0.15f),
-            Jitter = 3.2f,
-            Color = new Color(1f, 0.8f, 0.45f, 0.95f),
-            Size = 0.14f,
+            Lifetime = lifetime,
+            Velocity = velocity,
+            BoxSize = box,
+            Jitter = jitter,
+            Color = color,
+            Size = size,
             StreakSeconds = 0f,
         });
-        return new StrikeEffects { Claws = claws, Trails = trails, Spark = spark, Camera = camera.GameObject.GetComponent<FreeLookCamera>() };
-    }
 }

@@ -74,29 +74,5 @@ public sealed class SaveCrashTests(ITestOutputHelper output)
     }
 
     private static Process StartProbe(string dataDir, StringBuilder errors)
-    {
-        var info = new ProcessStartInfo(DotnetHost())
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        info.ArgumentList.Add("exec");
-        info.ArgumentList.Add(typeof(Probe).Assembly.Location);
-        info.ArgumentList.Add(dataDir);
-        var process = Process.Start(info) ?? throw new InvalidOperationException("Could not start the save probe.");
-        process.ErrorDataReceived += (_, e) => { if (e.Data is not null) lock (errors) errors.AppendLine(e.Data); };
-        process.BeginErrorReadLine();
-        return process;
-    }
-
-    /// <summary>The dotnet host that runs this test run, so the probe uses the same runtime.</summary>
-    private static string DotnetHost()
-    {
-        string? fromSdk = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
-        if (!string.IsNullOrEmpty(fromSdk) && File.Exists(fromSdk)) return fromSdk;
-        string? self = Environment.ProcessPath;
-        if (self is not null && Path.GetFileNameWithoutExtension(self).Equals("dotnet", StringComparison.OrdinalIgnoreCase)) return self;
-        return "dotnet";
-    }
+        => ProbeProcess.Start(typeof(Probe).Assembly.Location, "save probe", errors, dataDir);
 }

@@ -50,7 +50,7 @@ public sealed class GameLoopTests
                 var rabbit = Spawn(play, "Rabbit", p.Position + p.Forward * 5f);
                 HuntDown(play, rabbit);
                 if (play.PopUpOpen) Assert.True(play.ClickWidget(Playthrough.PopUpOk));
-                Eat(play, rabbit);
+                play.EatUp(rabbit);
                 Assert.Equal(1, play.Eaten);
                 Assert.Equal(1, play.Engine.Settings.GetInt("Rabbit"));
 
@@ -199,24 +199,6 @@ public sealed class GameLoopTests
         play.Steer(Vector3.Zero);
         play.Engine.Input.SetKey(KeyCode.LeftShift, false);
         play.Engine.Input.SetKey(KeyCode.F, false);
-        play.Host.Step();
-    }
-
-    /// <summary>Walks up to the body and holds E until it is eaten up.</summary>
-    private static void Eat(Playthrough play, GameObject body)
-    {
-        var gm = play.GM!;
-        var p = play.Predator!.Transform;
-        Assert.True(play.Host.StepUntil(() =>
-        {
-            var to = body.Transform.Position - p.Position;
-            play.Steer(to.Length() > 1.2f ? to : Vector3.Zero);
-            return gm.EatButton.ActiveSelf;
-        }, 60 * 10), "no eat button beside the body");
-        play.Steer(Vector3.Zero);
-        play.Host.KeyDown(KeyCode.E);
-        Assert.True(play.Host.StepUntil(() => body.Tag == "Untagged", 60 * 20), "the body was never eaten up");
-        play.Host.KeyUp(KeyCode.E);
         play.Host.Step();
     }
 }

@@ -196,27 +196,24 @@ internal sealed class Playthrough
 
     /// <summary>Holds the movement keys whose direction, seen from the camera, is nearest to
     /// <paramref name="world"/>; a zero vector lets go of them.</summary>
-    public void Steer(Vector3 world)
+    public void Steer(Vector3 world) => ApexHunt.PlayProbe.SteerKeys.Hold(Engine.Input, Camera?.Transform, world);
+
+    /// <summary>Walks up to the body, holds E until it is eaten up and lets go.</summary>
+    public void EatUp(GameObject body)
     {
-        world.Y = 0f;
-        bool w = false, a = false, s = false, d = false;
-        if (world.LengthSquared() > 1e-6f)
+        var gm = GM!;
+        var p = Predator!.Transform;
+        Assert.True(Host.StepUntil(() =>
         {
-            world = Vector3.Normalize(world);
-            var forward = Camera is { } cam ? cam.Transform.Forward : Vector3.UnitZ;
-            forward.Y = 0f;
-            forward = forward.LengthSquared() > 1e-6f ? Vector3.Normalize(forward) : Vector3.UnitZ;
-            var right = new Vector3(forward.Z, 0f, -forward.X);
-            float x = Vector3.Dot(world, right), y = Vector3.Dot(world, forward);
-            w = y > 0.38f;
-            s = y < -0.38f;
-            d = x > 0.38f;
-            a = x < -0.38f;
-        }
-        Engine.Input.SetKey(KeyCode.W, w);
-        Engine.Input.SetKey(KeyCode.S, s);
-        Engine.Input.SetKey(KeyCode.D, d);
-        Engine.Input.SetKey(KeyCode.A, a);
+            var to = body.Transform.Position - p.Position;
+            Steer(to.Length() > 1.2f ? to : Vector3.Zero);
+            return gm.EatButton.ActiveSelf;
+        }, 60 * 10), $"no eat button beside the {body.Name}");
+        Steer(Vector3.Zero);
+        Host.KeyDown(KeyCode.E);
+        Assert.True(Host.StepUntil(() => body.Tag == "Untagged", 60 * 20), $"the {body.Name} was never eaten up");
+        Host.KeyUp(KeyCode.E);
+        Host.Step();
     }
 
     /// <summary>Clicks a widget by its path if it is on screen and laid out; false otherwise.</summary>

@@ -202,24 +202,6 @@ public class PlaythroughTests
         play.AssertNoErrors();
     }
 
-    /// <summary>Walks up to the body, holds E until it is eaten up and lets go.</summary>
-    private static void EatUp(Playthrough play, GameObject body)
-    {
-        var gm = play.GM!;
-        var p = play.Predator!.Transform;
-        Assert.True(play.Host.StepUntil(() =>
-        {
-            var to = body.Transform.Position - p.Position;
-            play.Steer(to.Length() > 1.2f ? to : Vector3.Zero);
-            return gm.EatButton.ActiveSelf;
-        }, 60 * 10), $"no eat button beside the {body.Name}");
-        play.Steer(Vector3.Zero);
-        play.Host.KeyDown(KeyCode.E);
-        Assert.True(play.Host.StepUntil(() => body.Tag == "Untagged", 60 * 20), $"the {body.Name} was never eaten up");
-        play.Host.KeyUp(KeyCode.E);
-        play.Host.Step();
-    }
-
     [Fact]
     public void Eating_two_rabbits_and_a_zebra_completes_the_first_task_and_the_next_hunt_starts_at_the_second()
     {
@@ -232,7 +214,7 @@ public class PlaythroughTests
             var animal = Spawn(play, species, p.Position + p.Forward * 5f);
             HuntDown(play, animal);
             if (play.PopUpOpen) Assert.True(play.ClickWidget(Playthrough.PopUpOk));
-            EatUp(play, animal);
+            play.EatUp(animal);
         }
 
         Assert.True(play.PopUpOpen);

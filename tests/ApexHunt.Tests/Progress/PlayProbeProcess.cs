@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Text;
+using ApexHunt.Engine.Tests;
 using Report = ApexHunt.PlayProbe.Report;
 
 namespace ApexHunt.Tests.Progress;
@@ -14,19 +15,8 @@ internal sealed class PlayProbeProcess : IDisposable
 
     public PlayProbeProcess(string dataDir, int seed)
     {
-        var info = new ProcessStartInfo(DotnetHost())
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        info.ArgumentList.Add("exec");
-        info.ArgumentList.Add(typeof(Report).Assembly.Location);
-        info.ArgumentList.Add(dataDir);
-        info.ArgumentList.Add(seed.ToString(CultureInfo.InvariantCulture));
-        _process = Process.Start(info) ?? throw new InvalidOperationException("Could not start the play probe.");
-        _process.ErrorDataReceived += (_, e) => { if (e.Data is not null) lock (_errors) _errors.AppendLine(e.Data); };
-        _process.BeginErrorReadLine();
+        _process = ProbeProcess.Start(typeof(Report).Assembly.Location, "play probe", _errors,
+            dataDir, seed.ToString(CultureInfo.InvariantCulture));
     }
 
     /// <summary>What the probe wrote on its error output so far.</summary>
@@ -68,14 +58,4 @@ internal sealed class PlayProbeProcess : IDisposable
     }
 
     private static string Cut(string line) => line.Length > 80 ? line[..80] + "..." : line;
-
-    /// <summary>The dotnet host that runs this test run, so the probe uses the same runtime.</summary>
-    private static string DotnetHost()
-    {
-        string? fromSdk = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
-        if (!string.IsNullOrEmpty(fromSdk) && File.Exists(fromSdk)) return fromSdk;
-        string? self = Environment.ProcessPath;
-        if (self is not null && Path.GetFileNameWithoutExtension(self).Equals("dotnet", StringComparison.OrdinalIgnoreCase)) return self;
-        return "dotnet";
-    }
 }
