@@ -38,9 +38,19 @@ public sealed class NightViewTests : IDisposable
             }
         double mean = sum / count;
         Assert.True(mean >= 35, $"the night view is too dark to play: mean brightness {mean:F1} of 255");
-        // Night, not day: the sky over the hills is a deep blue.
-        var (sr, sg, sb) = At(png, 640, 6);
-        Assert.True(sb > sr + 15 && sb < 120, $"expected a dark blue night sky at the top, got {sr},{sg},{sb}");
+        // Night, not day: the sky over the hills is a deep blue. It is read along the top edge
+        // between the HUD's corners, so a panel that happens to show there (an animal's health
+        // when one wanders near) cannot stand in for the sky.
+        int blue = 0, seen = 0;
+        var colours = new System.Text.StringBuilder();
+        for (int x = 420; x <= 980; x += 20)
+        {
+            var (sr, sg, sb) = At(png, x, 6);
+            if (sb > sr + 15 && sb < 120) blue++;
+            seen++;
+            colours.Append($" {sr},{sg},{sb}");
+        }
+        Assert.True(blue * 3 >= seen * 2, $"expected a dark blue night sky along the top, got{colours}");
     }
 
     private static (int R, int G, int B) At(PngImage png, int x, int y)
