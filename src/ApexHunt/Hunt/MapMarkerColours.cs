@@ -29,8 +29,6 @@ public sealed class MapMarkerColours : Behaviour
     // What each slot's marker shows now (0 none yet, 1 body, 2 wanted, 3 other) and in which
     // palette, so a marker is only touched the frame its meaning changes.
     private readonly List<byte> _shown = new();
-    // The icon each slot was last shown on: a marker that made its icon anew is coloured again.
-    private readonly List<object?> _shownOn = new();
     private MeterSet? _shownSet;
     // The HUNT-box rows still open, gathered once a frame instead of once per animal.
     private readonly List<string> _wanted = new();
@@ -67,7 +65,6 @@ public sealed class MapMarkerColours : Behaviour
                 _markers.Add(null);
                 _enemies.Add(null);
                 _shown.Add(0);
-                _shownOn.Add(null);
             }
             // Components are looked up once per animal in a slot, not every frame.
             if (!ReferenceEquals(_seen[i], a))
@@ -81,9 +78,8 @@ public sealed class MapMarkerColours : Behaviour
             var enemy = _enemies[i];
             if (marker is null || enemy is null) continue;
             byte kind = !enemy.isalive ? (byte)1 : InWanted(enemy.EnemyName) ? (byte)2 : (byte)3;
-            if (_shown[i] == kind && ReferenceEquals(_shownOn[i], marker.IconRect)) continue;
+            if (_shown[i] == kind) continue;
             _shown[i] = kind;
-            _shownOn[i] = marker.IconRect;
             if (kind == 1) marker.Show(set.MapBody, BodySize);
             else if (kind == 2) marker.Show(set.MapWanted, WantedSize);
             else marker.Show(set.MapOther, OtherSize);
