@@ -20,8 +20,9 @@ public sealed class NightViewTests : IDisposable
         File.WriteAllText(Path.Combine(_dir, "settings.json"), """{"format":"apexhunt-settings","version":1,"entries":[{"key":"FirstDeath","int":1},{"key":"PolicyAccepted","int":1}]}""");
         string shot = Path.Combine(_dir, "night.png");
         // The light reaches 0 after 2601 weather ticks of 0.09 s from 1 s in: frame 939 of 0.25 s from
-        // the hunt loading scene.
-        var (code, output) = DesktopRun.Run(true, "--scene", "GameLoading", "--frames", "939", "--frame-time", "0.25", "--fps", "0", "--screenshot", shot, "--data-dir", _dir, "--seed", "3");
+        // the hunt loading scene, so frame 934 of a hunt started directly (no loading scene, whose worker
+        // takes real time and so a varying number of frames).
+        var (code, output) = DesktopRun.Run(true, "--scene", "Hunt", "--frames", "934", "--frame-time", "0.25", "--fps", "0", "--screenshot", shot, "--data-dir", _dir, "--seed", "3");
         Assert.True(code == 0, $"exit code {code}:\n{output}");
 
         var png = PngDecoder.Decode(File.ReadAllBytes(shot));
