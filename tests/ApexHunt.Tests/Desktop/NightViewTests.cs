@@ -19,10 +19,14 @@ public sealed class NightViewTests : IDisposable
         // A player who has eaten before and accepted the privacy policy: nothing over the view.
         File.WriteAllText(Path.Combine(_dir, "settings.json"), """{"format":"apexhunt-settings","version":1,"entries":[{"key":"FirstDeath","int":1},{"key":"PolicyAccepted","int":1}]}""");
         string shot = Path.Combine(_dir, "night.png");
+        // Input comes from an empty script, not the window: on a shared X server another window can
+        // take the focus, and a hunt that loses it pauses, which would grey the night over.
+        string input = Path.Combine(_dir, "no-input.txt");
+        File.WriteAllText(input, "# nothing pressed: the hunt runs untouched\n");
         // The light reaches 0 after 2601 weather ticks of 0.09 s from 1 s in: frame 939 of 0.25 s from
         // the hunt loading scene, so frame 934 of a hunt started directly (no loading scene, whose worker
         // takes real time and so a varying number of frames).
-        var (code, output) = DesktopRun.Run(true, "--scene", "Hunt", "--frames", "934", "--frame-time", "0.25", "--fps", "0", "--screenshot", shot, "--data-dir", _dir, "--seed", "3");
+        var (code, output) = DesktopRun.Run(true, "--scene", "Hunt", "--frames", "934", "--frame-time", "0.25", "--fps", "0", "--input", input, "--screenshot", shot, "--data-dir", _dir, "--seed", "3");
         Assert.True(code == 0, $"exit code {code}:\n{output}");
 
         var png = PngDecoder.Decode(File.ReadAllBytes(shot));
