@@ -1,5 +1,6 @@
 using ApexHunt.Platform;
 using ApexHunt.Wildlife;
+using MeterSet = ApexHunt.Ui.UiPalette.MeterSet;
 
 namespace ApexHunt.Hunt;
 
@@ -25,6 +26,14 @@ public sealed class MapMarkerColours : Behaviour
     private readonly List<GameObject?> _seen = new();
     private readonly List<MiniMapMarker?> _markers = new();
     private readonly List<EnemyController?> _enemies = new();
+    // What each slot's marker shows now (0 none yet, 1 body, 2 wanted, 3 other) and in which
+    // palette, so a marker is only touched the frame its meaning changes.
+    private readonly List<byte> _shown = new();
+    // The icon each slot was last shown on: a marker that made its icon anew is coloured again.
+    private readonly List<object?> _shownOn = new();
+    private MeterSet? _shownSet;
+    // The HUNT-box rows still open, gathered once a frame instead of once per animal.
+    private readonly List<string> _wanted = new();
 
     protected override void LateUpdate()
     {
@@ -35,6 +44,18 @@ public sealed class MapMarkerColours : Behaviour
         bool targets = aids.TaskTargetsOnMinimap;
         if (gm.HealthBar is { } health) health.Color = set.Health;
         if (gm.StaminaBar is { } stamina) stamina.Color = set.Stamina;
+        if (!ReferenceEquals(_shownSet, set))
+        {
+            _shownSet = set;
+            for (int i = 0; i < _shown.Count; i++) _shown[i] = 0;
+        }
+        _wanted.Clear();
+        if (targets)
+        {
+            var names = gm.TargetNames;
+            for (int i = 0; i < names.Count; i++)
+                if (i < gm.TargetCount.Count && i < gm.TargetKilled.Count && gm.TargetKilled[i] < gm.TargetCount[i]) _wanted.Add(names[i]);
+        }
         var animals = gm.SpawnAnimals;
         for (int i = 0; i < animals.Count; i++)
         {
@@ -45,6 +66,8 @@ public sealed class MapMarkerColours : Behaviour
                 _seen.Add(null);
                 _markers.Add(null);
                 _enemies.Add(null);
+                _shown.Add(0);
+                _shownOn.Add(null);
             }
             // Components are looked up once per animal in a slot, not every frame.
             if (!ReferenceEquals(_seen[i], a))
@@ -52,14 +75,26 @@ public sealed class MapMarkerColours : Behaviour
                 _seen[i] = a;
                 _markers[i] = a.GetComponent<MiniMapMarker>();
                 _enemies[i] = a.GetComponent<EnemyController>();
+                _shown[i] = 0;
             }
             var marker = _markers[i];
             var enemy = _enemies[i];
             if (marker is null || enemy is null) continue;
-            if (!enemy.isalive) marker.Show(set.MapBody, BodySize);
-            else if (targets && IsWanted(gm, enemy.EnemyName)) marker.Show(set.MapWanted, WantedSize);
+            byte kind = !enemy.isalive ? (byte)1 : InWanted(enemy.EnemyName) ? (byte)2 : (byte)3;
+            if (_shown[i] == kind && ReferenceEquals(_shownOn[i], marker.IconRect)) continue;
+            _shown[i] = kind;
+            _shownOn[i] = marker.IconRect;
+            if (kind == 1) marker.Show(set.MapBody, BodySize);
+            else if (kind == 2) marker.Show(set.MapWanted, WantedSize);
             else marker.Show(set.MapOther, OtherSize);
         }
+    }
+
+    private bool InWanted(string species)
+    {
+        for (int i = 0; i < _wanted.Count; i++)
+            if (string.Equals(_wanted[i], species, StringComparison.Ordinal)) return true;
+        return false;
     }
 
     /// <summary>The species has a HUNT-box row that is not full yet.</summary>

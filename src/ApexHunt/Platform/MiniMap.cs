@@ -94,6 +94,9 @@ public sealed class MiniMap : Behaviour
             HeadingImage.Sprite = HeadingSprites[i];
         }
 
+        // The same sums as ToMap, with the centre and scale taken once for every marker.
+        float k = RadiusPixels / MathF.Max(ViewRadius, 1e-3f);
+        float limit = RadiusPixels * RadiusPixels * 0.94f;
         for (int i = _markers.Count - 1; i >= 0; i--)
         {
             var marker = _markers[i];
@@ -102,8 +105,9 @@ public sealed class MiniMap : Behaviour
                 _markers.RemoveAt(i);
                 continue;
             }
-            var p = ToMap(marker.Transform.Position);
-            bool inside = p.LengthSquared() <= RadiusPixels * RadiusPixels * 0.94f;
+            var w = marker.Transform.Position;
+            var p = new Vector2((w.X - centre.X) * k, -(w.Z - centre.Z) * k);
+            bool inside = p.LengthSquared() <= limit;
             // A hidden icon keeps its old place: moving it would only make the layout place it again.
             var rect = marker.IconRect;
             if (rect is not null && inside) rect.Position = p;
