@@ -114,8 +114,23 @@ public sealed class Transform : Component
         }
     }
 
-    public Matrix4x4 LocalMatrix =>
-        Matrix4x4.CreateScale(LocalScale) * Matrix4x4.CreateFromQuaternion(LocalRotation) * Matrix4x4.CreateTranslation(LocalPosition);
+    /// <summary>Scale, then rotation, then translation. Written out rather than as the product of
+    /// the three matrices: each row of the rotation is scaled and the translation is the last row,
+    /// which are the same numbers without two full 4x4 products.</summary>
+    public Matrix4x4 LocalMatrix
+    {
+        get
+        {
+            var m = Matrix4x4.CreateFromQuaternion(_localRotation);
+            var s = _localScale;
+            m.M11 *= s.X; m.M12 *= s.X; m.M13 *= s.X;
+            m.M21 *= s.Y; m.M22 *= s.Y; m.M23 *= s.Y;
+            m.M31 *= s.Z; m.M32 *= s.Z; m.M33 *= s.Z;
+            var p = _localPosition;
+            m.M41 = p.X; m.M42 = p.Y; m.M43 = p.Z;
+            return m;
+        }
+    }
 
     public Matrix4x4 LocalToWorld
     {

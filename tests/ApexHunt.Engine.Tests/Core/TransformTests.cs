@@ -131,6 +131,24 @@ public sealed class TransformTests
         AssertNear(before.Position + Vector3.UnitY, rig.Child.Position);
     }
 
+    // Scale, rotation and place written straight into the matrix must give the very numbers of
+    // the scale × rotation × translation product, or every world pose would drift from it.
+    [Theory]
+    [InlineData(1f, 1f, 1f, 0f, 0f, 0f, 0f, 0f, 0f)]
+    [InlineData(2f, 0.5f, 3f, 30f, -45f, 10f, 1.5f, -2f, 7f)]
+    [InlineData(-1f, 1f, 1f, 179f, 89f, -120f, -1000f, 0.001f, 25f)]
+    [InlineData(0f, 4f, 1e-3f, 90f, 0f, 0f, 1e6f, -1e6f, 0f)]
+    public void The_local_matrix_is_scale_then_rotation_then_translation(float sx, float sy, float sz, float pitch, float yaw, float roll, float px, float py, float pz)
+    {
+        var t = new GameObject("t").Transform;
+        t.LocalScale = new Vector3(sx, sy, sz);
+        t.LocalRotation = MathUtil.FromEuler(new Vector3(pitch, yaw, roll));
+        t.LocalPosition = new Vector3(px, py, pz);
+        var product = Matrix4x4.CreateScale(t.LocalScale) * Matrix4x4.CreateFromQuaternion(t.LocalRotation) * Matrix4x4.CreateTranslation(t.LocalPosition);
+        Assert.Equal(product, t.LocalMatrix);
+        Assert.Equal(product, t.LocalToWorld);
+    }
+
     private static void AssertNear(Vector3 expected, Vector3 actual)
         => Assert.True(Vector3.Distance(expected, actual) < 1e-4f, $"expected {expected}, got {actual}");
 }
