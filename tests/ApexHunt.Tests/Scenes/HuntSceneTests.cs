@@ -105,6 +105,46 @@ public class HuntSceneTests
     }
 
     [Fact]
+    public void A_far_animal_behind_the_camera_rests_and_is_posed_again_soon_after_it_comes_into_view()
+    {
+        var host = Load();
+        var map = HuntScene.Layout;
+        var deer = EngineObject.Instantiate(Resources.Load<Prefab>("Deer")!, map.Points[0], Quaternion.Identity);
+        var animator = deer.GetComponent<Animator>()!;
+        var agent = deer.GetComponent<NavMeshAgent>()!;
+        var poser = deer.Transform.Find("Model")!.GameObject.GetComponent<ModelPoser>()!;
+        var camera = GameObject.FindObjectOfType<Camera>()!;
+        camera.GameObject.GetComponent<FreeLookCamera>()!.Enabled = false;
+        void Watch(bool seen)
+        {
+            // 45 m off, past the distance within which a model is posed every frame.
+            var at = deer.Transform.Position;
+            camera.Transform.Position = at + new Vector3(0f, 2f, seen ? -45f : 45f);
+            camera.Transform.Rotation = Quaternion.Identity;
+        }
+        host.Step();
+        animator.SetInteger("animState", 1);
+        agent.SetDestination(map.Points[1]);
+        for (int i = 0; i < 90; i++) { Watch(seen: false); host.Step(); Assert.False(poser.Posed); }
+        var restingLeg = poser.Legs[0]!.LocalRotation;
+
+        // In view it is posed within a few frames, with the gait's time caught up, not frozen.
+        var legs = new List<Quaternion>();
+        int firstPosed = -1;
+        for (int i = 0; i < 40; i++)
+        {
+            Watch(seen: true);
+            host.Step();
+            if (poser.Posed && firstPosed < 0) firstPosed = i;
+            legs.Add(poser.Legs[0]!.LocalRotation);
+        }
+        Assert.InRange(firstPosed, 0, 8);
+        Assert.True(poser.Speed > 1f, $"agent speed {poser.Speed}");
+        Assert.NotEqual(restingLeg, legs[^1]);
+        Assert.True(legs.Distinct().Count() > 5, "the legs do not move");
+    }
+
+    [Fact]
     public void A_wild_animal_runs_on_its_agent_with_swinging_legs_and_lies_down_dead()
     {
         var host = Load();

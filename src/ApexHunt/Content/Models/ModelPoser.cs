@@ -28,12 +28,14 @@ public enum PoseKind
 /// walk cycle that swings the legs and bobs the body, an attack lunge, a jump tuck, the head-down
 /// eat pose, a curled sleep and the death pose lying on the side. It writes only local rotations
 /// and positions of its parts, once per frame after the animal has moved, and never allocates.
-/// <para>The pose's state (gait phase, blends, speed) advances every frame, so what is shown never
-/// depends on when it was last drawn; writing the parts is the costly half and follows the
-/// camera: every frame within <see cref="NearDistance"/> in view, every second frame farther out,
-/// every fourth beyond twice that, every eighth beyond four times (a few pixels tall there), and
-/// not at all outside the view cone or past the far clip (the renderer culls those models anyway).
-/// Without a camera in the scene every frame is posed.</para>
+/// <para>The pose's state (gait phase, blends, speed) advances with the game's time, so what is
+/// shown does not depend on when it was last drawn; writing the parts is the costly half and
+/// follows the camera: every frame within <see cref="NearDistance"/> in view, every second frame
+/// farther out, every fourth beyond twice that, every eighth beyond four times (a few pixels tall
+/// there), and not at all outside the view cone or past the far clip (the renderer culls those
+/// models anyway). A model out of view and past the near distance also lets its state rest for
+/// a few frames and then advances it by the time gathered meanwhile. Without a camera in the
+/// scene every frame is posed.</para>
 /// </summary>
 public sealed class ModelPoser : Behaviour
 {
@@ -64,6 +66,7 @@ public sealed class ModelPoser : Behaviour
     private Vector3 _bodyRest, _headRest, _tailRest;
     private Quaternion _bodyRestRot = Quaternion.Identity, _headRestRot = Quaternion.Identity, _tailRestRot = Quaternion.Identity;
     private readonly Quaternion[] _legRest = new Quaternion[4];
+    private bool _bodyRestIsIdentity = true, _headRestIsIdentity = true, _tailRestIsIdentity = true;
     private float _phase;
     private float _swing;
     private float _deathBlend, _sleepBlend, _eatBlend, _jumpBlend;
@@ -75,6 +78,14 @@ public sealed class ModelPoser : Behaviour
     private PoseView? _view;
     private int _viewLookFrame = -1;
     private int _slot;
+
+    /// <summary>Frames a model out of view and beyond <see cref="NearDistance"/> skips before it
+    /// looks again: its pose state then catches up with the time gathered meanwhile, so far
+    /// models behind the camera cost almost nothing, and one that comes into view is posed
+    /// within as many frames as a distant one in view waits anyway.</summary>
+    private const int RestFrames = 3;
+    private int _restFrames;
+    private float _restTime;
 
     /// <summary>Distance from the camera within which a model in view is posed every frame.</summary>
     public float NearDistance = 30f;
@@ -99,6 +110,9 @@ public sealed class ModelPoser : Behaviour
         if (Body is not null) { _bodyRest = Body.LocalPosition; _bodyRestRot = Body.LocalRotation; }
         if (Head is not null) { _headRest = Head.LocalPosition; _headRestRot = Head.LocalRotation; }
         if (Tail is not null) { _tailRest = Tail.LocalPosition; _tailRestRot = Tail.LocalRotation; }
+        _bodyRestIsIdentity = _bodyRestRot.IsIdentity;
+        _headRestIsIdentity = _headRestRot.IsIdentity;
+        _tailRestIsIdentity = _tailRestRot.IsIdentity;
         if (Legs.Length != 4) Array.Resize(ref Legs, 4);
         for (int i = 0; i < 4; i++) _legRest[i] = Legs[i]?.LocalRotation ?? Quaternion.Identity;
         // Spread the reduced-rate frames of distant models over the frames.
@@ -121,6 +135,15 @@ public sealed class ModelPoser : Behaviour
         var clock = GameObject.Engine.Clock;
         float dt = clock.DeltaTime;
         if (dt <= 0f || Body is null) return;
+        if (_restFrames > 0)
+        {
+            _restFrames--;
+            _restTime += dt;
+            Posed = false;
+            return;
+        }
+        dt += _restTime;
+        _restTime = 0f;
 
         Pose = CurrentPose();
         if (_locomotion is not null && _locomotion.IsDead) Pose = PoseKind.Death;
@@ -141,8 +164,9 @@ public sealed class ModelPoser : Behaviour
         if (_phase > MathF.Tau * 64f) _phase -= MathF.Tau * 64f;
         if (!moving) _phase += (MathF.Round(_phase / MathF.PI) * MathF.PI - _phase) * blendRate;
 
-        Posed = Due(clock.FrameCount);
+        Posed = Due(clock.FrameCount, out bool farUnseen);
         if (Posed) Write(moving, stateTime, clock.Time);
+        else if (farUnseen) _restFrames = RestFrames;
     }
 
     private void Write(bool moving, float stateTime, float now)
@@ -171,9 +195,11 @@ public sealed class ModelPoser : Behaviour
         float death = _deathBlend * _deathBlend * (3f - 2f * _deathBlend);
         float deathDrop = (BodyHeight - SideRestHeight) * death;
         var bodyPos = _bodyRest + new Vector3(0f, bob - sleepDrop - deathDrop, lunge);
-        var bodyRot = _bodyRestRot
-                      * Quaternion.CreateFromAxisAngle(Vector3.UnitZ, death * MathF.PI * 0.5f)
-                      * Quaternion.CreateFromAxisAngle(Vector3.UnitX, pitch + attackPitch + jumpPitch + eatPitch);
+        // Products with an identity rotation (the rest poses of a rig, the roll of a living
+        // animal) are left out: they would return the other factor unchanged.
+        var bodyRot = Quaternion.CreateFromAxisAngle(Vector3.UnitX, pitch + attackPitch + jumpPitch + eatPitch);
+        if (death != 0f) bodyRot = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, death * MathF.PI * 0.5f) * bodyRot;
+        if (!_bodyRestIsIdentity) bodyRot = _bodyRestRot * bodyRot;
         body.LocalPosition = bodyPos;
         body.LocalRotation = bodyRot;
 
@@ -183,29 +209,35 @@ public sealed class ModelPoser : Behaviour
             float headPitch = (nod + _eatBlend * 55f + _sleepBlend * 30f - (Pose == PoseKind.Attack ? 10f : 0f) + death * 20f) * MathUtil.Deg2Rad;
             // Grazing and sleeping heads sway a little, so a still animal does not look frozen.
             float idle = MathF.Sin(now * 1.7f) * (_eatBlend * 6f + 2f * (1f - _swing)) * MathUtil.Deg2Rad * (1f - death);
-            Head.LocalRotation = _headRestRot * Quaternion.CreateFromAxisAngle(Vector3.UnitX, headPitch) * Quaternion.CreateFromAxisAngle(Vector3.UnitY, idle);
+            var headRot = Quaternion.CreateFromAxisAngle(Vector3.UnitX, headPitch) * Quaternion.CreateFromAxisAngle(Vector3.UnitY, idle);
+            Head.LocalRotation = _headRestIsIdentity ? headRot : _headRestRot * headRot;
         }
 
         if (Tail is not null)
         {
             float wag = MathF.Sin(now * 3.1f + _phase) * (10f + 12f * _swing) * (1f - death) * MathUtil.Deg2Rad;
-            Tail.LocalRotation = _tailRestRot * Quaternion.CreateFromAxisAngle(Vector3.UnitY, wag);
+            var tailRot = Quaternion.CreateFromAxisAngle(Vector3.UnitY, wag);
+            Tail.LocalRotation = _tailRestIsIdentity ? tailRot : _tailRestRot * tailRot;
         }
 
+        // Two legs of each gait swing in the body's phase, the other two at one offset from it.
+        float offsetSwing = MathF.Sin(_phase + (Gait == Gait.Hop ? MathF.PI * 0.6f : MathF.PI)) * amp;
+        float inPhaseSwing = sin * amp;
         for (int i = 0; i < 4; i++)
         {
             var leg = Legs[i];
             if (leg is null) continue;
             bool front = i < 2;
             bool left = (i & 1) == 0;
-            float offset = Gait == Gait.Hop ? (front ? 0f : MathF.PI * 0.6f) : (front == left ? 0f : MathF.PI);
-            float swing = MathF.Sin(_phase + offset) * amp;
+            bool inPhase = Gait == Gait.Hop ? front : front == left;
+            float swing = inPhase ? inPhaseSwing : offsetSwing;
             // Tuck for a jump, fold under for sleep, stick out stiffly in death.
             float tuck = _jumpBlend * (front ? -45f : 40f) * MathUtil.Deg2Rad;
             float fold = _sleepBlend * (front ? -80f : 75f) * MathUtil.Deg2Rad;
             float spread = death * (front ? -25f : 20f) * MathUtil.Deg2Rad;
             float eatSpread = _eatBlend * (front ? -12f : 0f) * MathUtil.Deg2Rad;
-            leg.LocalRotation = _legRest[i] * Quaternion.CreateFromAxisAngle(Vector3.UnitX, swing + tuck + fold + spread + eatSpread);
+            var legRot = Quaternion.CreateFromAxisAngle(Vector3.UnitX, swing + tuck + fold + spread + eatSpread);
+            leg.LocalRotation = _legRest[i].IsIdentity ? legRot : _legRest[i] * legRot;
         }
     }
 
@@ -234,8 +266,9 @@ public sealed class ModelPoser : Behaviour
     }
 
     /// <summary>Whether this frame writes the parts: by the model's place in the camera's view.</summary>
-    private bool Due(int frame)
+    private bool Due(int frame, out bool farUnseen)
     {
+        farUnseen = false;
         var view = _view;
         if (view is null || !view.Refresh(frame).Live)
         {
@@ -253,12 +286,21 @@ public sealed class ModelPoser : Behaviour
         float reach = 2f * MathF.Max(BodyHeight, StrideLength) + 1f;
         if (d2 <= reach * reach) return true;
         float far = view.FarClip + reach;
-        if (d2 > far * far) return false;
+        bool beyondNear = d2 > NearDistance * NearDistance;
+        if (d2 > far * far)
+        {
+            farUnseen = true;
+            return false;
+        }
         // In view when the model's bounding sphere reaches inside the cone's surface.
         float along = Vector3.Dot(to, view.Forward);
         float across = MathF.Sqrt(MathF.Max(0f, d2 - along * along));
-        if (across * view.ConeCos - along * view.ConeSin > reach) return false;
-        if (d2 <= NearDistance * NearDistance) return true;
+        if (across * view.ConeCos - along * view.ConeSin > reach)
+        {
+            farUnseen = beyondNear;
+            return false;
+        }
+        if (!beyondNear) return true;
         int every = d2 <= 4f * NearDistance * NearDistance ? 2 : d2 <= 16f * NearDistance * NearDistance ? 4 : 8;
         return ((frame + _slot) & (every - 1)) == 0;
     }
