@@ -33,9 +33,9 @@ public enum PoseKind
 /// follows the camera: every frame within <see cref="NearDistance"/> in view, every second frame
 /// farther out, every fourth beyond twice that, every eighth beyond four times (a few pixels tall
 /// there), and not at all outside the view cone or past the far clip (the renderer culls those
-/// models anyway). A model out of view and past the near distance also lets its state rest for
-/// a few frames and then advances it by the time gathered meanwhile. Without a camera in the
-/// scene every frame is posed.</para>
+/// models anyway). Between its turns a distant model's state rests, as does that of a model out
+/// of view past the near distance for a few frames; it then advances by the time gathered
+/// meanwhile. Without a camera in the scene every frame is posed.</para>
 /// </summary>
 public sealed class ModelPoser : Behaviour
 {
@@ -82,7 +82,7 @@ public sealed class ModelPoser : Behaviour
     /// <summary>Frames a model out of view and beyond <see cref="NearDistance"/> skips before it
     /// looks again: its pose state then catches up with the time gathered meanwhile, so far
     /// models behind the camera cost almost nothing, and one that comes into view is posed
-    /// within as many frames as a distant one in view waits anyway.</summary>
+    /// within about as many frames as a distant one in view waits for its turn anyway.</summary>
     private const int RestFrames = 3;
     private int _restFrames;
     private float _restTime;
@@ -164,9 +164,8 @@ public sealed class ModelPoser : Behaviour
         if (_phase > MathF.Tau * 64f) _phase -= MathF.Tau * 64f;
         if (!moving) _phase += (MathF.Round(_phase / MathF.PI) * MathF.PI - _phase) * blendRate;
 
-        Posed = Due(clock.FrameCount, out bool farUnseen);
+        Posed = Due(clock.FrameCount, out _restFrames);
         if (Posed) Write(moving, stateTime, clock.Time);
-        else if (farUnseen) _restFrames = RestFrames;
     }
 
     private void Write(bool moving, float stateTime, float now)
@@ -265,10 +264,12 @@ public sealed class ModelPoser : Behaviour
         return _statePose;
     }
 
-    /// <summary>Whether this frame writes the parts: by the model's place in the camera's view.</summary>
-    private bool Due(int frame, out bool farUnseen)
+    /// <summary>Whether this frame writes the parts, by the model's place in the camera's view, and
+    /// how many frames its state may rest after this one: a distant model in view until its next
+    /// turn to be posed, one out of view past the near distance for <see cref="RestFrames"/>.</summary>
+    private bool Due(int frame, out int rest)
     {
-        farUnseen = false;
+        rest = 0;
         var view = _view;
         if (view is null || !view.Refresh(frame).Live)
         {
@@ -289,7 +290,7 @@ public sealed class ModelPoser : Behaviour
         bool beyondNear = d2 > NearDistance * NearDistance;
         if (d2 > far * far)
         {
-            farUnseen = true;
+            rest = RestFrames;
             return false;
         }
         // In view when the model's bounding sphere reaches inside the cone's surface.
@@ -297,12 +298,15 @@ public sealed class ModelPoser : Behaviour
         float across = MathF.Sqrt(MathF.Max(0f, d2 - along * along));
         if (across * view.ConeCos - along * view.ConeSin > reach)
         {
-            farUnseen = beyondNear;
+            if (beyondNear) rest = RestFrames;
             return false;
         }
         if (!beyondNear) return true;
         int every = d2 <= 4f * NearDistance * NearDistance ? 2 : d2 <= 16f * NearDistance * NearDistance ? 4 : 8;
-        return ((frame + _slot) & (every - 1)) == 0;
+        // Posed now, then again on this model's own turn, which spreads distant models over the
+        // frames; its state waits for that turn and then catches up.
+        rest = every - 1 - ((frame + _slot) & (every - 1));
+        return true;
     }
 
     private float GroundSpeed(float dt)
