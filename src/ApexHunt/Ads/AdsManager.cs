@@ -24,6 +24,9 @@ public sealed partial class AdsManager : Behaviour, IVideoAdsListener
     /// <summary>The live AdsManager of the current engine; null until one has woken.</summary>
     public static AdsManager? instance => SingleInstance.Get<AdsManager>();
 
+    /// <summary>What the ad networks draw on the screen (the banner strip, full-screen ads).</summary>
+    public AdScreenView? ScreenView { get; private set; }
+
     public BannerView? bannerView;
     public InterstitialAd? interstitialAd;
     public RewardedAd? rewardedAd;
@@ -96,7 +99,7 @@ public sealed partial class AdsManager : Behaviour, IVideoAdsListener
         // A later copy is gone before it starts anything: no second notifications or status request.
         if (!SingleInstance.Claim(this)) return;
         _ = Services;
-        AdScreenView.Attach(GameObject, Services);
+        ScreenView = AdScreenView.Attach(GameObject, Services);
     }
 
     protected override void Start()

@@ -87,7 +87,14 @@ public sealed class AdScreenView : Behaviour
         _full.SetActive(false);
     }
 
-    private static UIPlace StripPlace(bool top) => UIPlace.At(0.5f, top ? 0f : 1f, 0f, 0f, 1280f, 64f);
+    /// <summary>Height of the banner strip in the canvas's units.</summary>
+    public const float StripHeight = 64f;
+
+    /// <summary>Where the banner strip shows: 0 nowhere, 1 along the top, 2 along the bottom.
+    /// Full-screen pages of our own keep out of its way.</summary>
+    public int StripEdge => !Strip.ActiveInHierarchy ? 0 : _stripTop ? 1 : 2;
+
+    private static UIPlace StripPlace(bool top) => UIPlace.At(0.5f, top ? 0f : 1f, 0f, 0f, 1280f, StripHeight);
 
     protected override void Update()
     {

@@ -45,6 +45,31 @@ public sealed class BannerTests
         Assert.Equal(anchorY, strip.AnchorMin.Y);
     }
 
+    // The options page fills the screen: with a banner along an edge it gives that edge up, so
+    // the strip covers neither its BACK button nor its first row, and takes it back when the
+    // banner goes.
+    [Theory]
+    [InlineData(Banner_Pos.Top)]
+    [InlineData(Banner_Pos.Bottom)]
+    public void The_options_page_keeps_clear_of_the_banner(Banner_Pos position)
+    {
+        using var rig = new AdsRig(c => c.BannerPos = position, reply: "No").Answered();
+        rig.Wait(1f);
+        var strip = rig.Ads.GetComponent<AdScreenView>()!.Strip.GetComponent<UIRect>()!;
+        var options = ApexHunt.Screens.Options.OptionsScreen.Open(rig.Engine);
+        rig.Host.Step(2);
+        var window = options.Window.ScreenRect;
+        var banner = strip.ScreenRect;
+        Assert.True(banner.Height > 0f);
+        if (position == Banner_Pos.Top) Assert.True(window.Y >= banner.Y + banner.Height, $"window {window}, banner {banner}");
+        else Assert.True(window.Y + window.Height <= banner.Y, $"window {window}, banner {banner}");
+
+        rig.Ads.hideBannerAd();
+        rig.Host.Step(2);
+        var full = options.Window.ScreenRect;
+        Assert.True(full.Height > window.Height, $"the window did not grow back: {full} after {window}");
+    }
+
     [Fact]
     public void A_second_banner_request_destroys_the_first_before_the_new_one_is_made()
     {

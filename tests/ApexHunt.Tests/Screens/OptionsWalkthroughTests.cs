@@ -73,12 +73,16 @@ public sealed class OptionsWalkthroughTests : IDisposable
         var screen = OpenFromPausePanel(scene);
         FocusAction(scene, screen, InputAction.Attack);
 
+        Assert.True(screen.HintShown);
         scene.Host.TapKey(KeyCode.Return);
         Assert.Equal((InputAction.Attack, 0), screen.Rebinding);
         Assert.Equal("Press a key…", ((BindingRow)screen.FocusedRow!).Shown(0));
+        // The waiting card covers the key hint's line; the hint gives way to it.
+        Assert.False(screen.HintShown);
         scene.Host.TapKey(KeyCode.G);
         Assert.Null(screen.Rebinding);
         Assert.Equal("G", ((BindingRow)screen.FocusedRow!).Shown(0));
+        Assert.True(screen.HintShown);
 
         scene.Host.TapKey(KeyCode.Escape);
         Assert.False(screen.IsOpen);
@@ -109,6 +113,7 @@ public sealed class OptionsWalkthroughTests : IDisposable
         scene.Host.TapKey(KeyCode.Escape);
         Assert.Null(screen.Rebinding);
         Assert.True(screen.IsOpen);
+        Assert.True(screen.HintShown);
         Assert.Equal(KeyCode.F, bindings.GetKey(InputAction.Attack, 0));
 
         scene.Host.TapKey(KeyCode.Return);

@@ -12,6 +12,7 @@ public sealed partial class OptionsScreen
     protected override void Update()
     {
         if (!_backdrop.ActiveSelf) return;
+        KeepClearOfBanner();
         var input = GameObject.Engine.Input;
         if (_capture is not null)
         {
@@ -78,7 +79,7 @@ public sealed partial class OptionsScreen
         row.ShowWaiting(slot);
         string what = slot == 2 ? "a gamepad button" : "a key or mouse button";
         _waitingText.Text = $"Press {what} for {ActionLabel(row.Action)} · Esc or B cancels";
-        _waitingPanel.SetActive(true);
+        SetWaitingCard(true);
         _notice.Text = "";
     }
 
@@ -86,7 +87,7 @@ public sealed partial class OptionsScreen
     {
         if (_capture is not { } c) return;
         _capture = null;
-        _waitingPanel.SetActive(false);
+        SetWaitingCard(false);
         c.Row.Refresh();
     }
 
@@ -126,7 +127,7 @@ public sealed partial class OptionsScreen
     private void Finish(BindingRow row, string? swapNote)
     {
         _capture = null;
-        _waitingPanel.SetActive(false);
+        SetWaitingCard(false);
         foreach (var r in _rows[1]) r.Refresh();
         _notice.Text = swapNote ?? "";
         // The bindings raise the options' change themselves; this asks for the save.

@@ -31,6 +31,11 @@ public sealed partial class OptionsScreen : Behaviour
     private readonly List<OptionRow>[] _rows = { new(), new(), new(), new() };
     private Label _notice = null!;
     private Label _hint = null!;
+    private UIRect _window = null!;
+    private int _bannerEdge;
+    private static readonly Vector2 WindowMargin = new(-80f, -56f);
+    private static readonly Vector2 WaitingCardAt = new(-60f, -40f);
+    private UIRect _waitingCard = null!;
     private GameObject _waitingPanel = null!;
     private Label _waitingText = null!;
     private UiButton _close = null!;
@@ -55,6 +60,12 @@ public sealed partial class OptionsScreen : Behaviour
 
     /// <summary>The line under the page that reports a swap or a change that waits for a restart.</summary>
     public string Notice => _notice.Text;
+
+    /// <summary>The page's window (it gives up the edge a banner strip takes).</summary>
+    internal UIRect Window => _window;
+
+    /// <summary>Whether the key hint along the bottom is on show (not while a rebinding waits).</summary>
+    public bool HintShown => _hint.GameObject.ActiveInHierarchy;
 
     /// <summary>Opens the engine's options screen (made on first use, kept across scenes).</summary>
     public static OptionsScreen Open(Engine.Engine engine)
@@ -92,7 +103,8 @@ public sealed partial class OptionsScreen : Behaviour
         var modal = _backdrop.AddComponent(new Modal { OwnsNavigation = true });
         modal.Back = Back;
         // The window takes the canvas less a margin, so it stays inside the window at any UI scale.
-        var window = Panel(_backdrop, "Window", Fill(new Vector2(-80f, -56f)), UiPalette.Window, 24f).GameObject;
+        var window = Panel(_backdrop, "Window", Fill(WindowMargin), UiPalette.Window, 24f).GameObject;
+        _window = window.GetComponent<UIRect>()!;
         Text(window, "Title", At(TopLeft, TopLeft, new Vector2(32f, 14f), new Vector2(300f, 52f)), "OPTIONS",
             UiText.HudTitle.Aligned(TextAnchor.MiddleLeft));
 
@@ -141,10 +153,32 @@ public sealed partial class OptionsScreen : Behaviour
         // Over the whole screen while a rebinding waits (clear, so the row stays in view): a click
         // binds a mouse button instead of pressing whatever lies beneath.
         _waitingPanel = Panel(parent, "Waiting", Fill(), Color.Clear, blocks: true).GameObject;
-        var edge = Panel(_waitingPanel, "Card", At(BottomCentre, BottomCentre, new Vector2(-60f, -40f), new Vector2(700f, 84f)), UiPalette.Accent, 18f).GameObject;
+        var edge = Panel(_waitingPanel, "Card", At(BottomCentre, BottomCentre, WaitingCardAt, new Vector2(700f, 84f)), UiPalette.Accent, 18f).GameObject;
+        _waitingCard = edge.GetComponent<UIRect>()!;
         var card = Panel(edge, "Face", Fill(new Vector2(-6f, -6f)), UiPalette.WindowDeep, 15f).GameObject;
         _waitingText = Text(card, "Text", Fill(new Vector2(-30f, -10f)), "", UiText.Message.WithSize(22f));
         _waitingPanel.SetActive(false);
+    }
+
+    /// <summary>The window and the rebinding card keep clear of a banner strip along the top or
+    /// bottom edge, so the strip covers neither the BACK button, the first row nor the card.</summary>
+    private void KeepClearOfBanner()
+    {
+        int edge = Ads.AdsManager.instance?.ScreenView?.StripEdge ?? 0;
+        if (edge == _bannerEdge) return;
+        _bannerEdge = edge;
+        float room = edge == 0 ? 0f : Platform.AdScreenView.StripHeight;
+        _window.Size = WindowMargin - new Vector2(0f, room);
+        _window.Position = new Vector2(0f, edge == 1 ? room * 0.5f : -room * 0.5f);
+        _waitingCard.Position = WaitingCardAt - new Vector2(0f, edge == 2 ? room : 0f);
+    }
+
+    /// <summary>The rebinding card up or down; the key hint along the bottom gives way to it,
+    /// as the card covers that line.</summary>
+    private void SetWaitingCard(bool on)
+    {
+        _waitingPanel.SetActive(on);
+        _hint.GameObject.SetActive(!on);
     }
 
     private void Show()
@@ -152,8 +186,9 @@ public sealed partial class OptionsScreen : Behaviour
         foreach (var rows in _rows)
             foreach (var row in rows) row.Refresh();
         _notice.Text = "";
-        _waitingPanel.SetActive(false);
+        SetWaitingCard(false);
         _capture = null;
+        KeepClearOfBanner();
         _backdrop.SetActive(true);
         SelectTab(_tab, focusTabs: true);
     }
@@ -172,7 +207,7 @@ public sealed partial class OptionsScreen : Behaviour
     public void Close()
     {
         _capture = null;
-        _waitingPanel.SetActive(false);
+        SetWaitingCard(false);
         _backdrop.SetActive(false);
         GameObject.Engine.GameOptions.SaveIfRequested();
     }
