@@ -147,7 +147,10 @@ public sealed partial class InfoBox : Behaviour
         {
             float power = PlayerPrefs.GetUsableFloat(SavedKeys.PlayerPower, FirstRunPower);
             StrengthBar.FillAmount = power / StrengthScale;
-            CoinText.Text = PlayerPrefs.GetInt(SavedKeys.Coins).ToString(System.Globalization.CultureInfo.InvariantCulture);
+            string coins = PlayerPrefs.GetInt(SavedKeys.Coins).ToString(System.Globalization.CultureInfo.InvariantCulture);
+            CoinText.Text = coins;
+            // Four digits fit beside the coin buttons at full size; a longer count shrinks to that width.
+            CoinText.FontSize = InfoBoxPrefab.CoinFontSize * MathF.Min(1f, 4f / coins.Length);
             if (power >= StrengthCap) AddStrengthText.GameObject.SetActive(false);
             SettingExtras.MaxStrength.SetActive(!AddStrengthText.GameObject.ActiveSelf);
         }

@@ -52,7 +52,9 @@ public static partial class InfoBoxPrefab
         Text(row, "Reward", At(MiddleLeft, MiddleLeft, new Vector2(102f, 15f), new Vector2(300f, 22f)), coins + (achievement.Reward == 1 ? " coin" : " coins"),
             Body(16f).Aligned(TextAnchor.MiddleLeft));
 
-        var value = Text(row, "Value", At(MiddleRight, MiddleRight, new Vector2(-196f, 0f), new Vector2(150f, 40f)),
+        // Wide enough for the largest count a progress file can hold over a threshold on one line
+        // ("2147483647/50"); the text sits right-aligned, clear of the title.
+        var value = Text(row, "Value", At(MiddleRight, MiddleRight, new Vector2(-196f, 0f), new Vector2(260f, 40f)),
             "0/" + achievement.Threshold.ToString(CultureInfo.InvariantCulture), new UiTextStyle(26f, Color.White, Bold: true, Align: TextAnchor.MiddleRight));
         var claim = Button(row, "Button", At(MiddleRight, MiddleRight, new Vector2(-12f, 0f), new Vector2(164f, 48f)), "CLAIM", UiPalette.Confirm,
             () => box.ClaimReward(key), UiText.ButtonCaption.WithSize(21f), radius: 14f);

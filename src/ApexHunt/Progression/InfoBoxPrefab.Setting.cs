@@ -23,12 +23,15 @@ public static partial class InfoBoxPrefab
         return page;
     }
 
+    /// <summary>Size of the coin count while it has four digits or fewer.</summary>
+    internal const float CoinFontSize = 54f;
+
     private static void BuildCoins(InfoBox box, GameObject card)
     {
         Picture(card, "CoinIcon", At(MiddleLeft, MiddleLeft, new Vector2(28f, -16f), new Vector2(84f, 84f)), InfoIcons.Coin);
         Text(card, "Caption", At(TopLeft, TopLeft, new Vector2(132f, 26f), new Vector2(300f, 30f)), "COINS", Caption(20f).WithColor(UiPalette.Accent));
         box.CoinText = Text(card, "CoinText", At(TopLeft, TopLeft, new Vector2(132f, 56f), new Vector2(340f, 64f)), "0",
-            new UiTextStyle(54f, Color.White, Bold: true, Align: TextAnchor.MiddleLeft));
+            new UiTextStyle(CoinFontSize, Color.White, Bold: true, Align: TextAnchor.MiddleLeft));
         Text(card, "Hint", At(BottomLeft, BottomLeft, new Vector2(28f, -26f), new Vector2(240f, 48f)), "Claim achievements to earn more.",
             Body(16f).Aligned(TextAnchor.MiddleLeft));
         var pack = Button(card, "CoinPurchased", At(BottomRight, BottomRight, new Vector2(-24f, -22f), new Vector2(196f, 56f)), "+100 COINS",

@@ -26,6 +26,21 @@ public sealed class SettingPageTests
         Assert.InRange(30f, t.Box.SensitivityBar.MinValue, t.Box.SensitivityBar.MaxValue);
     }
 
+    // A count a progress file can hold (a hand-edited one, say) stays beside the coin buttons:
+    // four digits at full size, longer ones at the size that keeps four digits' width.
+    [Theory]
+    [InlineData(120, 54f)]
+    [InlineData(9999, 54f)]
+    [InlineData(12345, 43.2f)]
+    [InlineData(int.MaxValue, 21.6f)]
+    public void The_coin_count_shrinks_to_stay_beside_the_coin_buttons(int coins, float size)
+    {
+        var t = InfoBoxHost.Start(() => PlayerPrefs.SetInt("Coins", coins));
+        t.Open();
+        Assert.Equal(coins.ToString(System.Globalization.CultureInfo.InvariantCulture), t.Box.CoinText.Text);
+        Assert.Equal(size, t.Box.CoinText.FontSize, 3);
+    }
+
     [Theory]
     // coins, strength -> message heading (null: none), coins after, strength after
     [InlineData(49, 2f, "Insufficient Coins", 49, 2f)]
