@@ -67,6 +67,10 @@ public sealed class ModelPoser : Behaviour
     private Quaternion _bodyRestRot = Quaternion.Identity, _headRestRot = Quaternion.Identity, _tailRestRot = Quaternion.Identity;
     private readonly Quaternion[] _legRest = new Quaternion[4];
     private bool _bodyRestIsIdentity = true, _headRestIsIdentity = true, _tailRestIsIdentity = true;
+    // What the body and legs were last given (NaN: nothing yet, so the first pose is written).
+    private Vector3 _shownBodyPos = new(float.NaN);
+    private float _shownBodyPitch = float.NaN, _shownDeath = float.NaN;
+    private readonly float[] _shownLeg = { float.NaN, float.NaN, float.NaN, float.NaN };
     private float _phase;
     private float _swing;
     private float _deathBlend, _sleepBlend, _eatBlend, _jumpBlend;
@@ -194,13 +198,22 @@ public sealed class ModelPoser : Behaviour
         float death = _deathBlend * _deathBlend * (3f - 2f * _deathBlend);
         float deathDrop = (BodyHeight - SideRestHeight) * death;
         var bodyPos = _bodyRest + new Vector3(0f, bob - sleepDrop - deathDrop, lunge);
-        // Products with an identity rotation (the rest poses of a rig, the roll of a living
-        // animal) are left out: they would return the other factor unchanged.
-        var bodyRot = Quaternion.CreateFromAxisAngle(Vector3.UnitX, pitch + attackPitch + jumpPitch + eatPitch);
-        if (death != 0f) bodyRot = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, death * MathF.PI * 0.5f) * bodyRot;
-        if (!_bodyRestIsIdentity) bodyRot = _bodyRestRot * bodyRot;
-        body.LocalPosition = bodyPos;
-        body.LocalRotation = bodyRot;
+        float bodyPitch = pitch + attackPitch + jumpPitch + eatPitch;
+        // A part whose angles are those it was last given keeps its pose (a standing or lying
+        // animal's body and legs): the same numbers would only be worked out again.
+        if (bodyPos != _shownBodyPos || bodyPitch != _shownBodyPitch || death != _shownDeath)
+        {
+            _shownBodyPos = bodyPos;
+            _shownBodyPitch = bodyPitch;
+            _shownDeath = death;
+            // Products with an identity rotation (the rest poses of a rig, the roll of a living
+            // animal) are left out: they would return the other factor unchanged.
+            var bodyRot = Quaternion.CreateFromAxisAngle(Vector3.UnitX, bodyPitch);
+            if (death != 0f) bodyRot = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, death * MathF.PI * 0.5f) * bodyRot;
+            if (!_bodyRestIsIdentity) bodyRot = _bodyRestRot * bodyRot;
+            body.LocalPosition = bodyPos;
+            body.LocalRotation = bodyRot;
+        }
 
         if (Head is not null)
         {
@@ -235,7 +248,10 @@ public sealed class ModelPoser : Behaviour
             float fold = _sleepBlend * (front ? -80f : 75f) * MathUtil.Deg2Rad;
             float spread = death * (front ? -25f : 20f) * MathUtil.Deg2Rad;
             float eatSpread = _eatBlend * (front ? -12f : 0f) * MathUtil.Deg2Rad;
-            var legRot = Quaternion.CreateFromAxisAngle(Vector3.UnitX, swing + tuck + fold + spread + eatSpread);
+            float angle = swing + tuck + fold + spread + eatSpread;
+            if (angle == _shownLeg[i]) continue;
+            _shownLeg[i] = angle;
+            var legRot = Quaternion.CreateFromAxisAngle(Vector3.UnitX, angle);
             leg.LocalRotation = _legRest[i].IsIdentity ? legRot : _legRest[i] * legRot;
         }
     }
