@@ -89,6 +89,14 @@ public sealed partial class InfoBox : Behaviour
     {
         DontDestroyOnLoad(GameObject);
         if (_modal is null) return;
+        ShowStoredSensitivity();
+    }
+
+    /// <summary>Sets the sensitivity slider and its read-out to the stored value without writing
+    /// it back: at start, and when the options page stored a new one.</summary>
+    public void ShowStoredSensitivity()
+    {
+        if (_modal is null) return;
         float stored = PlayerPrefs.GetUsableFloat(SavedKeys.Sensitivity, FirstRunSensitivity);
         SensitivityBar.SetValueWithoutNotify(stored);
         ShowSensitivity();

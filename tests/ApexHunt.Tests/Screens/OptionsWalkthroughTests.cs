@@ -218,6 +218,10 @@ public sealed class OptionsWalkthroughTests : IDisposable
             case "sensitivity":
                 // The progress store's value the camera reads, one step up from the first run's 30.
                 Assert.Equal(31f, engine.Settings.GetFloat("Sensitivity"));
+                // The info box's slider shows it too, so its next nudge starts from 31.
+                var box = ApexHunt.Progression.InfoBox.instance;
+                Assert.NotNull(box);
+                Assert.Equal(31f, box!.SensitivityBar.Value);
                 break;
             case "music volume":
                 // The channel's own volume, and the pause panel's slider moved with it.

@@ -100,6 +100,8 @@ public sealed partial class OptionsScreen
                 // reads it when a hunt starts.
                 PlayerPrefs.SetFloat(SavedKeys.Sensitivity, MathF.Round(v));
                 PlayerPrefs.Save();
+                // The info box's slider shows the same value, or its next nudge would write the old one back.
+                ApexHunt.Progression.InfoBox.instance?.ShowStoredSensitivity();
             }));
         Flag(page, 1, "InvertY", "Invert Y", () => c.InvertY, v => c.InvertY = v);
         Choice(page, 1, "SprintMode", "Sprint", HoldToggle, () => (int)c.Sprint, i => c.Sprint = (PressMode)i);
