@@ -58,7 +58,6 @@ public static partial class InfoBoxPrefab
             "0/" + achievement.Threshold.ToString(CultureInfo.InvariantCulture), new UiTextStyle(26f, Color.White, Bold: true, Align: TextAnchor.MiddleRight));
         var claim = Button(row, "Button", At(MiddleRight, MiddleRight, new Vector2(-12f, 0f), new Vector2(164f, 48f)), "CLAIM", UiPalette.Confirm,
             () => box.ClaimReward(key), UiText.ButtonCaption.WithSize(21f), radius: 14f);
-        WithClick(claim.Button);
         // Child 1 of the button: the lock, shown until a refresh sees the achievement reached. It
         // lets presses through; the claim itself refuses while it is shown.
         var lockFace = Panel(claim.Root, "Lock", Fill(), new Color(0.05f, 0.06f, 0.08f, 0.92f), 14f).GameObject;

@@ -32,7 +32,6 @@ public static partial class InfoBoxPrefab
                     box.PlayerSelection(player);
                     ChosenMark.Refresh(marks);
                 }, UiText.ButtonCaption.WithSize(24f));
-            WithClick(select.Button);
         }
         page.AddComponent(new ChosenMark { Marks = marks });
         Text(page, "Hint", At(BottomCentre, BottomCentre, new Vector2(0f, -14f), new Vector2(ContentSize.X, 40f)),
@@ -64,7 +63,6 @@ public static partial class InfoBoxPrefab
             Picture(tile.Root, "Thumb", At(MiddleLeft, MiddleLeft, new Vector2(8f, 0f), new Vector2(104f, 78f)), pictures[i]);
             Text(tile.Root, "Name", At(MiddleLeft, MiddleLeft, new Vector2(118f, 0f), new Vector2(80f, 84f)), Encyclopedia.Entries[i].Title,
                 UiText.Hud.WithSize(15f).Aligned(TextAnchor.MiddleLeft));
-            WithClick(tile.Button);
             tiles.Add(tile.Face);
         }
         box.AnimalImage = pictures;
@@ -87,7 +85,6 @@ public static partial class InfoBoxPrefab
             Text(tile.Root, "Title", At(TopCentre, TopCentre, new Vector2(0f, 138f), new Vector2(w - 16f, 34f)), app.Title, UiText.Hud.WithSize(20f));
             var store = Panel(tile.Root, "Store", At(BottomCentre, BottomCentre, new Vector2(0f, -14f), new Vector2(150f, 34f)), UiPalette.Confirm, 17f).GameObject;
             Text(store, "Text", Fill(), "GET IT", UiText.Hud.WithSize(17f));
-            WithClick(tile.Button);
         }
         return page;
     }

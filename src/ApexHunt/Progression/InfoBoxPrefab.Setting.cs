@@ -36,7 +36,6 @@ public static partial class InfoBoxPrefab
             Body(16f).Aligned(TextAnchor.MiddleLeft));
         var pack = Button(card, "CoinPurchased", At(BottomRight, BottomRight, new Vector2(-24f, -22f), new Vector2(196f, 56f)), "+100 COINS",
             UiPalette.Confirm, () => box.ButtonMethods("CoinPurchased"), UiText.ButtonCaption.WithSize(22f));
-        WithClick(pack.Button);
         // Coins for watching the rewarded ad; they arrive once it has been watched to its reward.
         var watch = Ads.WatchAdButton.Create(card, "WatchAd", At(TopRight, TopRight, new Vector2(-24f, 24f), new Vector2(196f, 50f)));
         WithClick(watch.Button);
@@ -67,7 +66,6 @@ public static partial class InfoBoxPrefab
             () => box.ButtonMethods("AddPower"));
         Picture(buy.Root, "Coin", At(MiddleLeft, MiddleLeft, new Vector2(22f, 0f), new Vector2(34f, 34f)), InfoIcons.Coin);
         Text(buy.Root, "Price", At(MiddleLeft, MiddleLeft, new Vector2(64f, 0f), new Vector2(120f, 40f)), "50  +1", UiText.ButtonCaption.WithSize(24f).Aligned(TextAnchor.MiddleLeft));
-        WithClick(buy.Button);
 
         var max = Text(card, "MaxStrength", place, "FULL STRENGTH", Caption(24f).WithColor(UiPalette.Accent)).GameObject;
         max.SetActive(false);
@@ -104,14 +102,9 @@ public static partial class InfoBoxPrefab
     {
         var row = Node(card, name + "Row", At(TopLeft, TopLeft, new Vector2(28f, top), new Vector2(448f, 72f)));
         var toggle = Toggle(row, name + "Toggle", At(MiddleLeft, MiddleLeft, Vector2.Zero, new Vector2(300f, 36f)), name.ToUpperInvariant(), true, Caption(22f));
-        toggle.OnValueChanged.AddListener(_ =>
-        {
-            box.ButtonMethods(name);
-            PlayClick();
-        });
+        toggle.OnValueChanged.AddListener(_ => box.ButtonMethods(name));
         var close = IconToggle(row, name + "Closed", At(MiddleRight, MiddleRight, Vector2.Zero, new Vector2(66f, 66f)), HudIcons.Disc, on, off,
             () => box.slidermethods(closeCommand));
-        WithClick(close.Button);
         return (toggle, new ChannelButtonView(close.Root, close.Button, close.On, close.Off));
     }
 }

@@ -68,7 +68,6 @@ public static partial class InfoBoxPrefab
         var tabs = BuildTabs(box, window);
         var close = Button(window, "Close", At(TopRight, TopRight, new Vector2(-16f, 16f), new Vector2(56f, 56f)), "", UiPalette.Cancel, box.closebtn, radius: 28f);
         Picture(close.Root, "Icon", At(Centre, Centre, Vector2.Zero, new Vector2(26f, 26f)), InfoIcons.Cross);
-        WithClick(close.Button);
 
         box.View = new InfoBoxPanelView(panel, container, pages, tabs);
         box.EnemyName = Wildlife.SpeciesCatalog.Names();
@@ -103,8 +102,9 @@ public static partial class InfoBoxPrefab
     private static GameObject CardPanel(GameObject parent, string name, UIPlace place)
         => Panel(parent, name, place, Card, 20f).GameObject;
 
-    /// <summary>Adds the click sound after the button's own command (so a button that switches the
-    /// sound channel off is silent, and one that switches it on is heard).</summary>
+    /// <summary>Adds the click sound after the button's own command. Only for buttons of our own:
+    /// the box's commands make their own sounds (a page opening plays one; closing, claiming,
+    /// choosing and the channel switches play none), and a click over them would be a second.</summary>
     internal static Button WithClick(Button button)
     {
         button.OnClick.AddListener(PlayClick);

@@ -98,11 +98,16 @@ public sealed class InfoBoxOverlayTests
         Assert.Equal("MoreGames", t.Box.ShownPage);
     }
 
+    // The box's commands make their own sounds and no button adds one over them: a page opening
+    // (and so a purchase, which opens the settings page again) plays "SFX/Jump" once, as do the
+    // privacy link and the watch-an-ad button; closing, claiming, choosing a predator, the
+    // encyclopedia, the sibling apps and the channel switches play nothing.
     [Fact]
-    public void Every_button_has_hover_and_pressed_looks_and_clicks()
+    public void Every_button_has_hover_and_pressed_looks_and_sounds_only_as_its_command_does()
     {
-        var t = InfoBoxHost.Start(() => PlayerPrefs.SetInt("Deer", 60));
+        var t = InfoBoxHost.Start(() => { PlayerPrefs.SetInt("Deer", 60); PlayerPrefs.SetInt("Coins", 5000); });
         var source = SoundManager.instance!.Source;
+        var sounding = new HashSet<string> { "AddPower", "CoinPurchased", "Privacy", "WatchAd" };
         int clicked = 0;
         foreach (var page in Pages)
         {
@@ -119,11 +124,14 @@ public sealed class InfoBoxOverlayTests
                 t.Box.InfoButtons(page);
                 // A claimed row's button is meant to be unusable.
                 if (!button.IsUsable) continue;
-                // Reopen a channel a close button shut, so its click can be heard.
+                // Reopen a channel a close button shut, so a sound would be heard.
                 source.Enabled = true;
                 source.Clip = null;
                 button.Click();
-                Assert.True(source.Clip?.Name == "SFX/Jump", $"{button.GameObject.Name} on {page} makes no click");
+                string name = button.GameObject.Name;
+                bool tab = t.Box.View.Tabs.Any(x => ReferenceEquals(x.Button, button));
+                string? expected = tab || sounding.Contains(name) ? "SFX/Jump" : null;
+                Assert.True(source.Clip?.Name == expected, $"{name} on {page} played {source.Clip?.Name ?? "nothing"}, not {expected ?? "nothing"}");
                 clicked++;
             }
         }
