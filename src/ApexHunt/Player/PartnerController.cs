@@ -8,9 +8,6 @@ public sealed class PartnerController : Behaviour
     /// <summary>Scene: what to follow. Without one the agent keeps its last destination.</summary>
     internal Transform? target;
 
-    private Vector3 _aimedAt;
-    private bool _aimed;
-
     protected override void Start()
     {
         agent = GetComponent<NavMeshAgent>();
@@ -20,12 +17,9 @@ public sealed class PartnerController : Behaviour
     protected override void Update()
     {
         if (target == null || agent is null) return;
-        var goal = target.Position;
-        // Re-planning towards an unchanged point would only repeat the same path.
-        if (_aimed && goal == _aimedAt) return;
-        _aimedAt = goal;
-        // An agent off the walkable area refuses the goal; it is asked again next frame.
-        _aimed = agent.SetDestination(goal);
+        // Asked every frame: the agent keeps its path for an unchanged point, and plans again
+        // after it dropped one (arrived, moved by hand, switched off and on) or refused the goal.
+        agent.SetDestination(target.Position);
     }
 
     /// <summary>Preset stopping distances: 2 → 2 units, 1 → 5 units; other values change nothing.

@@ -50,6 +50,19 @@ public sealed class PartnerControllerTests
     }
 
     [Fact]
+    public void A_partner_moved_away_after_arriving_walks_back_to_a_target_that_stands_still()
+    {
+        var w = Build(withTarget: true);
+        w.Host.StepSeconds(5f);
+        Assert.True(Vector3.Distance(w.Partner.Transform.Position, w.Leader.Transform.Position) < 1.5f);
+
+        w.Agent.Warp(new Vector3(-10f, 0f, -10f));
+        w.Host.StepSeconds(8f);
+        Assert.True(Vector3.Distance(w.Partner.Transform.Position, w.Leader.Transform.Position) < 1.5f,
+            $"the partner stayed at {w.Partner.Transform.Position}");
+    }
+
+    [Fact]
     public void Without_a_target_the_agent_keeps_its_last_destination()
     {
         var w = Build(withTarget: false);
