@@ -165,6 +165,10 @@ public sealed class SmallBehaviourTests
         host.Step();
         host.TapKey(KeyCode.Escape);
         Assert.True(dialog.popUpCanvas.ActiveSelf);
+        // A new press while it is up opens it again; the dialog's own back does not close it.
+        host.TapKey(KeyCode.Escape);
+        Assert.True(dialog.popUpCanvas.ActiveSelf);
+        Assert.Equal("My Heading", dialog.popUpHeadingText.Text);
     }
 
     [Fact]
