@@ -75,7 +75,6 @@ public class EnemyController : Behaviour
     private readonly PlayerParts _player = new();
     private Rigidbody? _body;
     private MiniMapMarker? _marker;
-    private Vector3 _aimedAt;
     private bool _aimed;
     private Action? _afterTrigger;
 
@@ -111,8 +110,9 @@ public class EnemyController : Behaviour
     {
         if (Target != null && isalive && Vector3.Distance(Target.Position, Transform.Position) > stoppingDistance)
         {
-            var goal = Target.Position;
-            if (!_aimed || goal != _aimedAt) Aim(goal);
+            // Asked every frame: the agent keeps its path for an unchanged point and plans again
+            // after it dropped one or refused the goal.
+            Aim(Target.Position);
         }
         ControlAttackBehaviour();
     }
@@ -131,7 +131,6 @@ public class EnemyController : Behaviour
 
     private void Aim(Vector3 goal)
     {
-        _aimedAt = goal;
         // An agent off the walkable area refuses the goal; it is asked again next frame.
         _aimed = agent is not null && agent.SetDestination(goal);
     }
