@@ -104,28 +104,53 @@ public class HuntSceneTests
         }
     }
 
+    /// <summary>A deer at the map's first point, watched by the scene's camera held still (its
+    /// follow script off) from <see cref="Watched.Watch"/>'s distance, behind or in front.</summary>
+    private sealed class Watched
+    {
+        public HeadlessHost Host = null!;
+        public GameObject Deer = null!;
+        public Animator Animator = null!;
+        public NavMeshAgent Agent = null!;
+        public ModelPoser Poser = null!;
+        public Camera Camera = null!;
+        public float Distance;
+
+        public void Watch(bool seen)
+        {
+            var at = Deer.Transform.Position;
+            Camera.Transform.Position = at + new Vector3(0f, 2f, seen ? -Distance : Distance);
+            Camera.Transform.Rotation = Quaternion.Identity;
+        }
+
+        public void RunOff()
+        {
+            Animator.SetInteger("animState", 1);
+            Agent.SetDestination(HuntScene.Layout.Points[1]);
+        }
+    }
+
+    private static Watched WatchDeer(float distance)
+    {
+        var w = new Watched { Host = Load(), Distance = distance };
+        w.Deer = EngineObject.Instantiate(Resources.Load<Prefab>("Deer")!, HuntScene.Layout.Points[0], Quaternion.Identity);
+        w.Animator = w.Deer.GetComponent<Animator>()!;
+        w.Agent = w.Deer.GetComponent<NavMeshAgent>()!;
+        w.Poser = w.Deer.Transform.Find("Model")!.GameObject.GetComponent<ModelPoser>()!;
+        w.Camera = GameObject.FindObjectOfType<Camera>()!;
+        w.Camera.GameObject.GetComponent<FreeLookCamera>()!.Enabled = false;
+        return w;
+    }
+
     [Fact]
     public void A_far_animal_behind_the_camera_rests_and_is_posed_again_soon_after_it_comes_into_view()
     {
-        var host = Load();
-        var map = HuntScene.Layout;
-        var deer = EngineObject.Instantiate(Resources.Load<Prefab>("Deer")!, map.Points[0], Quaternion.Identity);
-        var animator = deer.GetComponent<Animator>()!;
-        var agent = deer.GetComponent<NavMeshAgent>()!;
-        var poser = deer.Transform.Find("Model")!.GameObject.GetComponent<ModelPoser>()!;
-        var camera = GameObject.FindObjectOfType<Camera>()!;
-        camera.GameObject.GetComponent<FreeLookCamera>()!.Enabled = false;
-        void Watch(bool seen)
-        {
-            // 45 m off, past the distance within which a model is posed every frame.
-            var at = deer.Transform.Position;
-            camera.Transform.Position = at + new Vector3(0f, 2f, seen ? -45f : 45f);
-            camera.Transform.Rotation = Quaternion.Identity;
-        }
-        host.Step();
-        animator.SetInteger("animState", 1);
-        agent.SetDestination(map.Points[1]);
-        for (int i = 0; i < 90; i++) { Watch(seen: false); host.Step(); Assert.False(poser.Posed); }
+        // 45 m off, past the distance within which a model is posed every frame.
+        var w = WatchDeer(45f);
+        var poser = w.Poser;
+        w.Host.Step();
+        w.RunOff();
+        for (int i = 0; i < 90; i++) { w.Watch(seen: false); w.Host.Step(); Assert.False(poser.Posed); }
         var restingLeg = poser.Legs[0]!.LocalRotation;
 
         // In view it is posed within a few frames, with the gait's time caught up, not frozen.
@@ -133,8 +158,8 @@ public class HuntSceneTests
         int firstPosed = -1;
         for (int i = 0; i < 40; i++)
         {
-            Watch(seen: true);
-            host.Step();
+            w.Watch(seen: true);
+            w.Host.Step();
             if (poser.Posed && firstPosed < 0) firstPosed = i;
             legs.Add(poser.Legs[0]!.LocalRotation);
         }
@@ -147,36 +172,23 @@ public class HuntSceneTests
     [Fact]
     public void A_wild_animal_runs_on_its_agent_with_swinging_legs_and_lies_down_dead()
     {
-        var host = Load();
-        var map = HuntScene.Layout;
-        var deer = EngineObject.Instantiate(Resources.Load<Prefab>("Deer")!, map.Points[0], Quaternion.Identity);
-        var animator = deer.GetComponent<Animator>()!;
-        var agent = deer.GetComponent<NavMeshAgent>()!;
-        var poser = deer.Transform.Find("Model")!.GameObject.GetComponent<ModelPoser>()!;
-        // The camera looks the other way, from far off: the deer is out of view.
-        var camera = GameObject.FindObjectOfType<Camera>()!;
-        camera.GameObject.GetComponent<FreeLookCamera>()!.Enabled = false;
-        void Watch(bool seen)
-        {
-            var at = deer.Transform.Position;
-            camera.Transform.Position = at + new Vector3(0f, 2f, seen ? -8f : 8f);
-            camera.Transform.Rotation = Quaternion.Identity;
-        }
-        Watch(seen: false);
+        // The camera looks the other way, from close by: the deer is out of view.
+        var w = WatchDeer(8f);
+        var (host, animator, agent, poser) = (w.Host, w.Animator, w.Agent, w.Poser);
+        w.Watch(seen: false);
         host.Step();
         Assert.Equal("Idle", animator.CurrentState!.Name);
 
-        animator.SetInteger("animState", 1);
-        agent.SetDestination(map.Points[1]);
+        w.RunOff();
         var unseen = new List<Quaternion>();
-        for (int i = 0; i < 90; i++) { Watch(seen: false); host.Step(); unseen.Add(poser.Legs[0]!.LocalRotation); }
+        for (int i = 0; i < 90; i++) { w.Watch(seen: false); host.Step(); unseen.Add(poser.Legs[0]!.LocalRotation); }
         Assert.Equal("Run", animator.CurrentState!.Name);
         Assert.True(poser.Speed > 1f, $"agent speed {poser.Speed}");
         // Out of view the parts hold still, while the gait keeps its own time.
         Assert.False(poser.Posed);
         Assert.Single(unseen.Distinct());
         var legs = new List<Quaternion>();
-        for (int i = 0; i < 20; i++) { Watch(seen: true); host.Step(); legs.Add(poser.Legs[0]!.LocalRotation); }
+        for (int i = 0; i < 20; i++) { w.Watch(seen: true); host.Step(); legs.Add(poser.Legs[0]!.LocalRotation); }
         Assert.True(poser.Posed);
         Assert.True(legs.Distinct().Count() > 10, "the legs do not move");
 
