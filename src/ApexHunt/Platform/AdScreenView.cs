@@ -94,7 +94,12 @@ public sealed class AdScreenView : Behaviour
     /// Full-screen pages of our own keep out of its way.</summary>
     public int StripEdge => !Strip.ActiveInHierarchy ? 0 : _stripTop ? 1 : 2;
 
-    private static UIPlace StripPlace(bool top) => UIPlace.At(0.5f, top ? 0f : 1f, 0f, 0f, 1280f, StripHeight);
+    // Across the whole width of the screen at any aspect, so the badge at its left end stays in view.
+    private static UIPlace StripPlace(bool top)
+    {
+        float y = top ? 0f : 1f;
+        return new UIPlace(new Vector2(0f, y), new Vector2(1f, y), Vector2.Zero, new Vector2(0f, StripHeight), new Vector2(0.5f, y));
+    }
 
     protected override void Update()
     {

@@ -43,6 +43,12 @@ public sealed class BannerTests
         Assert.Equal(AdSize.SmartBanner, rig.Ads.bannerView.Size);
         var strip = rig.Ads.GetComponent<AdScreenView>()!.Strip.GetComponent<UIRect>()!;
         Assert.Equal(anchorY, strip.AnchorMin.Y);
+        // Edge to edge at a narrow screen too, so the "Ad" badge at its left end is in view.
+        rig.Engine.Input.ScreenWidth = 800;
+        rig.Engine.Input.ScreenHeight = 600;
+        rig.Host.Step();
+        Assert.Equal(0f, strip.ScreenRect.X, 3);
+        Assert.Equal(800f, strip.ScreenRect.Width, 3);
     }
 
     // The options page fills the screen: with a banner along an edge it gives that edge up, so
