@@ -60,6 +60,9 @@ public sealed class PhysicsWorld : IEngineSystem
     private readonly List<int> _triggers = new();
     private int _round = 1, _everythingRound;
     private int[] _seen = new int[64];
+    // Each slot's bounds as of the round its shape last changed, packed, so the unmoved triggers
+    // of a round are passed over without touching their colliders.
+    private Box[] _slotBoxes = new Box[64];
     private int[] _freeSlots = new int[64];
     private int _slotEnd, _freeCount, _stamp;
     private long _sequence;
@@ -161,6 +164,7 @@ public sealed class PhysicsWorld : IEngineSystem
                 Array.Resize(ref _nextOnTransform, _slotEnd * 2);
                 Array.Resize(ref _shapeRounds, _slotEnd * 2);
                 Array.Resize(ref _seen, _slotEnd * 2);
+                Array.Resize(ref _slotBoxes, _slotEnd * 2);
                 Array.Resize(ref _freeSlots, _slotEnd * 2);
             }
             slot = _slotEnd++;
@@ -945,22 +949,35 @@ public sealed class PhysicsWorld : IEngineSystem
         if (++_contactStamp == int.MaxValue) _contactStamp = 1;
         _newContacts.Clear();
         bool everything = _everythingRound == _round;
-        if (!everything && _changed.Count <= DirectTestLimit)
+        bool direct = !everything && _changed.Count <= DirectTestLimit;
+        Box reach = default;
+        if (direct)
         {
             SortChanged();
-            BoundChanged();
+            reach = BoundChanged();
         }
+        else KeepChangedBoxes();
         var triggers = _triggers;
+        var boxes = _slotBoxes;
+        var rounds = _shapeRounds;
         for (int i = 0; i < triggers.Count; i++)
         {
             int slot = triggers[i];
-            var c = _slots[slot]!;
-            var visitor = new PairVisitor { Trigger = c };
-            if (everything || _shapeRounds[slot] == _round || _changed.Count > DirectTestLimit)
+            if (!direct || rounds[slot] == _round)
+            {
+                var c = _slots[slot]!;
+                var visitor = new PairVisitor { Trigger = c };
                 Gather(c.Shape.Min, c.Shape.Max, ref visitor);
-            else if (_changed.Count > 0)
+                ShapeTestCount += visitor.Tests;
+            }
+            else if (_changed.Count > 0 && Overlaps(in boxes[slot], in reach))
+            {
+                // An unmoved trigger away from every changed shape has no pair that could begin
+                // or end; most of them are, so only the packed bounds are read for those.
+                var visitor = new PairVisitor { Trigger = _slots[slot]! };
                 VisitChanged(ref visitor);
-            ShapeTestCount += visitor.Tests;
+                ShapeTestCount += visitor.Tests;
+            }
         }
 
         // A pair that was not touched this round ends unless it was skipped as unchanged.
@@ -1008,20 +1025,46 @@ public sealed class PhysicsWorld : IEngineSystem
 
     private Box[] _changedBoxes = new Box[64];
 
-    /// <summary>The bounds of the changed shapes, in the order of <see cref="_changed"/>; a
-    /// slot without a collider gets a box that contains everything, so its visit decides.</summary>
-    private void BoundChanged()
+    /// <summary>The bounds of the changed shapes, in the order of <see cref="_changed"/>, kept
+    /// for their slots too; a slot without a collider gets a box that contains everything, so
+    /// its visit decides. Returns the box around them all.</summary>
+    private Box BoundChanged()
     {
         var changed = _changed;
         if (_changedBoxes.Length < changed.Count) Array.Resize(ref _changedBoxes, Math.Max(changed.Count, _changedBoxes.Length * 2));
+        var all = new Box { Min = new Vector3(float.PositiveInfinity), Max = new Vector3(float.NegativeInfinity) };
         for (int k = 0; k < changed.Count; k++)
         {
-            var c = _slots[changed[k]];
-            _changedBoxes[k] = c is null
-                ? new Box { Min = new Vector3(float.NegativeInfinity), Max = new Vector3(float.PositiveInfinity) }
-                : new Box { Min = c.Shape.Min, Max = c.Shape.Max };
+            int slot = changed[k];
+            var c = _slots[slot];
+            Box b;
+            if (c is null) b = new Box { Min = new Vector3(float.NegativeInfinity), Max = new Vector3(float.PositiveInfinity) };
+            else
+            {
+                b = new Box { Min = c.Shape.Min, Max = c.Shape.Max };
+                _slotBoxes[slot] = b;
+            }
+            _changedBoxes[k] = b;
+            all.Min = Vector3.Min(all.Min, b.Min);
+            all.Max = Vector3.Max(all.Max, b.Max);
+        }
+        return all;
+    }
+
+    /// <summary>Keeps the changed slots' bounds for the rounds in which they stay where they are.</summary>
+    private void KeepChangedBoxes()
+    {
+        var changed = _changed;
+        for (int k = 0; k < changed.Count; k++)
+        {
+            int slot = changed[k];
+            if (_slots[slot] is { } c) _slotBoxes[slot] = new Box { Min = c.Shape.Min, Max = c.Shape.Max };
         }
     }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static bool Overlaps(in Box a, in Box b) =>
+        a.Max.X >= b.Min.X && a.Min.X <= b.Max.X && a.Max.Z >= b.Min.Z && a.Min.Z <= b.Max.Z && a.Max.Y >= b.Min.Y && a.Min.Y <= b.Max.Y;
 
     /// <summary>Falling slot order, the order a cell's chain is walked in, so a trigger meets
     /// the changed shapes in the same order either way.</summary>

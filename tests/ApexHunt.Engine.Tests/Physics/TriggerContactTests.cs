@@ -236,13 +236,13 @@ public sealed class TriggerContactTests
 
     /// <summary>Triggers and solids, some on moving bodies, some resting, with colliders switched,
     /// resized, re-parented and made triggers along the way.</summary>
-    private static List<string> Eventful(bool churnTheHierarchy)
+    private static List<string> Eventful(bool churnTheHierarchy, int count)
     {
         var log = new List<string>();
         var scene = new PhysicsTestScene();
         var engine = scene.Host.Engine;
         var colliders = new List<Collider>();
-        for (int i = 0; i < 40; i++)
+        for (int i = 0; i < count; i++)
         {
             var go = scene.Object($"c{i}", new Vector3(engine.Random.Range(-12f, 12f), 0f, engine.Random.Range(-12f, 12f)));
             Collider c = i % 4 == 0
@@ -261,11 +261,15 @@ public sealed class TriggerContactTests
         return log;
     }
 
-    [Fact]
-    public void Contacts_are_the_same_when_every_pair_is_tested_again_each_step()
+    /// <summary>40 shapes move few at a time; with 160, the roamers' moving steps change more
+    /// shapes than are tested one by one, and their resting steps only the director's one.</summary>
+    [Theory]
+    [InlineData(40)]
+    [InlineData(160)]
+    public void Contacts_are_the_same_when_every_pair_is_tested_again_each_step(int count)
     {
-        var skipping = Eventful(churnTheHierarchy: false);
-        var retesting = Eventful(churnTheHierarchy: true);
+        var skipping = Eventful(churnTheHierarchy: false, count);
+        var retesting = Eventful(churnTheHierarchy: true, count);
 
         Assert.True(skipping.Count > 100, $"only {skipping.Count} contact messages");
         Assert.Equal(retesting, skipping);
