@@ -73,7 +73,11 @@ public abstract class Component : EngineObject
         {
             if (_enabled == value) return;
             _enabled = value;
-            GameObject?.Engine.OnComponentEnabledChanged(this);
+            if (GameObject is { } go)
+            {
+                go.Engine.RefreshRunnable(this);
+                go.Engine.OnComponentEnabledChanged(this);
+            }
         }
     }
 

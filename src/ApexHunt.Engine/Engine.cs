@@ -17,12 +17,11 @@ public sealed partial class Engine
     [ThreadStatic] private static Engine? _current;
 
     private readonly List<IEngineSystem> _systems = new();
-    private readonly List<Component?> _update = new(), _late = new(), _fixed = new();
+    private readonly CallList _update = new(ComponentCallbacks.Update), _late = new(ComponentCallbacks.LateUpdate), _fixed = new(ComponentCallbacks.FixedUpdate);
     private readonly List<Component> _startQueue = new();
     private readonly List<Component> _pendingAwake = new();
     private readonly List<EngineObject> _destroyQueue = new();
     private int _buildDepth;
-    private bool _compactUpdate, _compactLate, _compactFixed;
     private double _fixedAccumulator;
     private bool _warnedStepCap;
 
@@ -111,7 +110,7 @@ public sealed partial class Engine
         get
         {
             int n = 0;
-            foreach (var c in _update) if (c is not null) n++;
+            foreach (var c in _update.Items) if (c is not null) n++;
             return n;
         }
     }
@@ -148,13 +147,13 @@ public sealed partial class Engine
         RunPhysicsSteps();
 
         RunPendingStarts();
-        RunList<UpdateHook>(_update, ComponentCallbacks.Update);
+        RunList<UpdateHook>(_update);
         for (int i = 0; i < _systems.Count; i++) _systems[i].OnAfterUpdate();
         Timers.RunDue(Clock.TimeAsDouble);
         MainThread.RunPending();
         for (int i = 0; i < _systems.Count; i++) _systems[i].OnBeforeTasks();
         Tasks.ResumeAll();
-        RunList<LateUpdateHook>(_late, ComponentCallbacks.LateUpdate);
+        RunList<LateUpdateHook>(_late);
         for (int i = 0; i < _systems.Count; i++) _systems[i].OnLateUpdate();
 
         EndOfFrame();
@@ -181,7 +180,7 @@ public sealed partial class Engine
             steps++;
             _fixedAccumulator -= fixedDt;
             Clock.InFixedStep = true;
-            RunList<FixedUpdateHook>(_fixed, ComponentCallbacks.FixedUpdate);
+            RunList<FixedUpdateHook>(_fixed);
             for (int i = 0; i < _systems.Count; i++) _systems[i].OnPhysicsStep((float)fixedDt);
             Clock.InFixedStep = false;
         }
@@ -207,8 +206,51 @@ public sealed partial class Engine
         public readonly void Call(Component c) => c.FixedUpdate();
     }
 
-    private void RunList<THook>(List<Component?> list, ComponentCallbacks which) where THook : struct, IHook
+    /// <summary>The components that take one per-frame call, in the order they joined, with a
+    /// packed flag per entry telling whether it can run now (started, enabled, its object
+    /// active): the pass reads the flags and touches only those components, so the many that sit
+    /// switched off (far vines, idle reactions) cost a byte each instead of a visit.</summary>
+    private sealed class CallList
     {
+        public readonly List<Component?> Items = new();
+        public byte[] Live = new byte[64];
+        public bool Compact;
+        public readonly ComponentCallbacks Which;
+
+        public CallList(ComponentCallbacks which) => Which = which;
+
+        public int Add(Component c)
+        {
+            int slot = Items.Count;
+            Items.Add(c);
+            if (slot == Live.Length) Array.Resize(ref Live, slot * 2);
+            Live[slot] = Runnable(c);
+            return slot;
+        }
+
+        public void Remove(int slot)
+        {
+            Items[slot] = null;
+            Live[slot] = 0;
+            Compact = true;
+        }
+    }
+
+    private static byte Runnable(Component c) => c.Stage == LifeStage.Started && c.Enabled && c.ObjectActive ? (byte)1 : (byte)0;
+
+    /// <summary>Brings the component's run flags up to date after its stage, its enabled flag or
+    /// its object's activity changed.</summary>
+    internal void RefreshRunnable(Component c)
+    {
+        byte live = Runnable(c);
+        if (c.UpdateSlot >= 0) _update.Live[c.UpdateSlot] = live;
+        if (c.LateSlot >= 0) _late.Live[c.LateSlot] = live;
+        if (c.FixedSlot >= 0) _fixed.Live[c.FixedSlot] = live;
+    }
+
+    private void RunList<THook>(CallList calls) where THook : struct, IHook
+    {
+        var list = calls.Items;
         int count = list.Count;
         int next = 0;
         Component? running = null;
@@ -218,21 +260,24 @@ public sealed partial class Engine
             // the calls go on with the next component.
             try
             {
-                RunFrom<THook>(list, ref next, count, ref running);
+                RunFrom<THook>(calls, ref next, count, ref running);
             }
             catch (Exception ex)
             {
-                Debug.LogError($"{which} of {running!.GetType().Name} on {running.GameObject.Name} threw: {ex}");
+                Debug.LogError($"{calls.Which} of {running!.GetType().Name} on {running.GameObject.Name} threw: {ex}");
                 next++;
             }
         }
-        Compact(list, which);
+        Compact(calls);
     }
 
-    private static void RunFrom<THook>(List<Component?> list, ref int next, int count, ref Component? running) where THook : struct, IHook
+    private static void RunFrom<THook>(CallList calls, ref int next, int count, ref Component? running) where THook : struct, IHook
     {
+        var list = calls.Items;
         for (int i = next; i < count; i++)
         {
+            // The flags array is read afresh each time: a call may have grown it.
+            if (calls.Live[i] == 0) continue;
             var c = list[i];
             if (c is null || c.Stage != LifeStage.Started || !c.Enabled || !c.ObjectActive) continue;
             next = i;
@@ -242,20 +287,23 @@ public sealed partial class Engine
         next = count;
     }
 
-    private void Compact(List<Component?> list, ComponentCallbacks which)
+    private static void Compact(CallList calls)
     {
-        ref bool flag = ref which == ComponentCallbacks.Update ? ref _compactUpdate : ref which == ComponentCallbacks.LateUpdate ? ref _compactLate : ref _compactFixed;
-        if (!flag) return;
-        flag = false;
+        if (!calls.Compact) return;
+        calls.Compact = false;
+        var list = calls.Items;
+        var live = calls.Live;
         int w = 0;
         for (int r = 0; r < list.Count; r++)
         {
             var c = list[r];
             if (c is null) continue;
-            SetSlot(c, which, w);
+            SetSlot(c, calls.Which, w);
+            live[w] = live[r];
             list[w++] = c;
         }
         list.RemoveRange(w, list.Count - w);
+        Array.Clear(live, w, live.Length - w);
     }
 
     private static void SetSlot(Component c, ComponentCallbacks which, int slot)
@@ -288,6 +336,7 @@ public sealed partial class Engine
             }
             c.StartQueued = false;
             c.Stage = LifeStage.Started;
+            RefreshRunnable(c);
             if ((c.Callbacks & ComponentCallbacks.Start) != 0)
             {
                 try
@@ -379,16 +428,16 @@ public sealed partial class Engine
 
     private void Register(Component c)
     {
-        if ((c.Callbacks & ComponentCallbacks.Update) != 0) { c.UpdateSlot = _update.Count; _update.Add(c); }
-        if ((c.Callbacks & ComponentCallbacks.LateUpdate) != 0) { c.LateSlot = _late.Count; _late.Add(c); }
-        if ((c.Callbacks & ComponentCallbacks.FixedUpdate) != 0) { c.FixedSlot = _fixed.Count; _fixed.Add(c); }
+        if ((c.Callbacks & ComponentCallbacks.Update) != 0) c.UpdateSlot = _update.Add(c);
+        if ((c.Callbacks & ComponentCallbacks.LateUpdate) != 0) c.LateSlot = _late.Add(c);
+        if ((c.Callbacks & ComponentCallbacks.FixedUpdate) != 0) c.FixedSlot = _fixed.Add(c);
     }
 
     private void Unregister(Component c)
     {
-        if (c.UpdateSlot >= 0) { _update[c.UpdateSlot] = null; c.UpdateSlot = -1; _compactUpdate = true; }
-        if (c.LateSlot >= 0) { _late[c.LateSlot] = null; c.LateSlot = -1; _compactLate = true; }
-        if (c.FixedSlot >= 0) { _fixed[c.FixedSlot] = null; c.FixedSlot = -1; _compactFixed = true; }
+        if (c.UpdateSlot >= 0) { _update.Remove(c.UpdateSlot); c.UpdateSlot = -1; }
+        if (c.LateSlot >= 0) { _late.Remove(c.LateSlot); c.LateSlot = -1; }
+        if (c.FixedSlot >= 0) { _fixed.Remove(c.FixedSlot); c.FixedSlot = -1; }
     }
 
     private void CallEnable(Component c)

@@ -81,7 +81,11 @@ public sealed class GameObject : EngineObject
         if (now == ActiveInHierarchy) return;
         ActiveInHierarchy = now;
         // Before any hook runs, so a per-frame pass already under way sees the change.
-        for (int i = 0; i < _components.Count; i++) _components[i].ObjectActive = now;
+        for (int i = 0; i < _components.Count; i++)
+        {
+            _components[i].ObjectActive = now;
+            Engine.RefreshRunnable(_components[i]);
+        }
         if (now) Engine.OnActivated(this);
         else Engine.OnDeactivated(this);
         for (int i = 0; i < Transform.ChildCount; i++) Transform.GetChild(i).GameObject.RefreshActive();

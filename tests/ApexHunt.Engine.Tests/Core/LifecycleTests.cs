@@ -278,17 +278,20 @@ public sealed class LifecycleTests
         }
     }
 
-    /// <summary>On its cue, sets the active flag of an object made after it.</summary>
+    /// <summary>On its cue, sets the active flag of an object made after it, or the enabled flag
+    /// of a component on one.</summary>
     private sealed class Switcher : Behaviour
     {
         public GameObject? Target;
+        public Component? TargetComponent;
         public bool Active;
         public bool Cue;
         protected internal override void Update()
         {
             if (!Cue) return;
             Cue = false;
-            Target!.SetActive(Active);
+            if (TargetComponent is not null) TargetComponent.Enabled = Active;
+            else Target!.SetActive(Active);
         }
     }
 
@@ -297,6 +300,8 @@ public sealed class LifecycleTests
     [InlineData("parent", false, 0)]
     [InlineData("object", true, 1)]
     [InlineData("parent", true, 1)]
+    [InlineData("component", false, 0)]
+    [InlineData("component", true, 1)]
     public void An_activation_change_made_earlier_in_the_frame_decides_the_later_calls_of_that_frame(string which, bool active, int updatesThatFrame)
     {
         Switcher? switcher = null;
@@ -313,7 +318,13 @@ public sealed class LifecycleTests
         host.Load("Test");
         host.Step(2, 0.001f);
         var target = which == "object" ? child! : parent!;
-        if (active) target.SetActive(false);
+        if (which == "component")
+        {
+            if (active) counter!.Enabled = false;
+            host.Step(1, 0.001f);
+            switcher!.TargetComponent = counter;
+        }
+        else if (active) target.SetActive(false);
         int before = counter!.Updates;
 
         switcher!.Target = target;
@@ -322,6 +333,50 @@ public sealed class LifecycleTests
         host.Step(1, 0.001f);
 
         Assert.Equal(updatesThatFrame, counter.Updates - before);
-        Assert.Equal(active, child!.ActiveInHierarchy);
+        if (which == "component") Assert.Equal(active, counter.Enabled);
+        else Assert.Equal(active, child!.ActiveInHierarchy);
+    }
+
+    /// <summary>Switches the component (c), its object (o) and the object's parent (p) off (-) and
+    /// on (+) in turn, a frame apart; after each step the component takes its three per-frame
+    /// calls exactly when all three are on.</summary>
+    [Theory]
+    [InlineData("c- c+")]
+    [InlineData("o- o+")]
+    [InlineData("c- o- c+ o+")]
+    [InlineData("o- c- o+ c+")]
+    [InlineData("p- c- p+ c+")]
+    [InlineData("c- p- c+ p+")]
+    [InlineData("o- p- o+ p+")]
+    [InlineData("p- o- c- p+ c+ o+")]
+    public void Frame_calls_follow_every_order_of_switching_off_and_on(string steps)
+    {
+        GameObject? parent = null, child = null;
+        Counter? counter = null;
+        var host = HostWith(_ =>
+        {
+            parent = new GameObject("parent");
+            child = new GameObject("child");
+            child.Transform.SetParent(parent.Transform);
+            counter = child.AddComponent<Counter>();
+        });
+        host.Load("Test");
+        host.Step(2, 0.02f);
+        foreach (var step in steps.Split(' '))
+        {
+            bool on = step[1] == '+';
+            switch (step[0])
+            {
+                case 'c': counter!.Enabled = on; break;
+                case 'o': child!.SetActive(on); break;
+                default: parent!.SetActive(on); break;
+            }
+            int updates = counter!.Updates, late = counter.LateUpdates, fixedCalls = counter.FixedUpdates;
+            host.Step(1, 0.02f);
+            bool runs = counter.Enabled && child!.ActiveInHierarchy;
+            Assert.True((counter.Updates - updates == 1) == runs, $"after {step}: {counter.Updates - updates} updates, expected {(runs ? 1 : 0)}");
+            Assert.True((counter.LateUpdates - late == 1) == runs, $"after {step}: {counter.LateUpdates - late} late updates");
+            Assert.True((counter.FixedUpdates - fixedCalls >= 1) == runs, $"after {step}: {counter.FixedUpdates - fixedCalls} fixed updates");
+        }
     }
 }
