@@ -120,6 +120,9 @@ public sealed class DesktopHost : IDisposable
             return 1;
         }
         if (!OpenWindow()) return 1;
+        // While the menu shows, a worker compiles the game's code, so a hunt's first frames do
+        // not stop to compile what they run for the first time.
+        ApexHunt.Engine.Hosting.CodeWarmup.Start(Engine, typeof(Engine.Engine).Assembly, typeof(ApexHunt.GameSetup).Assembly, typeof(DesktopHost).Assembly);
         // Only a game that got its window starts the demo services.
         UseAdsSettings(Engine.Options.DataDirectory);
         Engine.Display = new DisplayService();
