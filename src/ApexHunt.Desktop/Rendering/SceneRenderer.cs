@@ -102,6 +102,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         float exposure = MathF.Max(0f, settings.SkyExposure);
         // Only a scene whose sky follows a day cycle gets a night.
         float night = settings.Skybox is not null ? NightFloor.Amount(exposure) : 0f;
+        if (!_warmed) WarmStates(camera.Transform.Position, camera.Transform.Forward, camera.Transform.Up, Math.Clamp(camera.FieldOfView, 1f, 179f));
         // Below the horizon the clear itself is the ground's colour: the screen is cleared
         // anyway, and a rectangle over it cost a full-screen fill on software GL.
         Raylib.ClearBackground(RenderSpace.Color(settings.Skybox is not null ? GroundColor(settings, exposure, night) : camera.BackgroundColor));
@@ -481,6 +482,84 @@ internal sealed unsafe class SceneRenderer : IDisposable
             Raylib.DrawTriangle3D(head - r - u, head + r - u, head + r + u, color);
             Raylib.DrawTriangle3D(head - r - u, head + r + u, head - r + u, color);
         }
+    }
+
+    private bool _warmed;
+
+    /// <summary>
+    /// GL drivers, and the software rasteriser most of all (tens of milliseconds each), build the
+    /// code for a shader and draw-state combination the first time a draw uses it. The first
+    /// frame with a camera is the scene's first (already a long one) and draws every combination
+    /// this renderer uses on one small triangle right in front of the camera before the screen is
+    /// cleared, so the frames after it, a hunt's second included, do not pay for them.
+    /// </summary>
+    private void WarmStates(Vector3 eye, Vector3 forward, Vector3 up, float fov)
+    {
+        _warmed = true;
+        var mesh = new ApexHunt.Engine.Rendering.Mesh
+        {
+            Name = "state warm-up",
+            Vertices = new[] { new Vector3(-0.1f, -0.1f, 0f), new Vector3(0.1f, -0.1f, 0f), new Vector3(0f, 0.1f, 0f) },
+            Normals = new[] { Vector3.UnitZ, Vector3.UnitZ, Vector3.UnitZ },
+            Colors = new[] { Color.White, Color.White, Color.White },
+            UVs = new[] { Vector2.Zero, Vector2.UnitX, Vector2.UnitY },
+            Indices = new[] { 0, 1, 2 },
+        };
+        if (!_cache.TryGetMesh(mesh, out var gpu, out _)) return;
+        var texture = _cache.GetTexture(new ApexHunt.Engine.Rendering.Texture2D(1, 1, new byte[] { 255, 255, 255, 255 }, "state warm-up"));
+        var view = new Camera3D
+        {
+            Position = RenderSpace.Point(eye),
+            Target = RenderSpace.Point(eye + forward),
+            Up = RenderSpace.Direction(up),
+            FovY = fov,
+            Projection = CameraProjection.Perspective,
+        };
+        var at = Matrix4x4.CreateTranslation(RenderSpace.Point(eye + forward * 2f));
+        var copies = new[] { at, at };
+        var lighting = new FrameLighting { SunDirection = -Vector3.UnitY, SunColor = Vector3.One, Ambient = Vector3.One, FogColor = Vector4.One, FogRange = new Vector2(1f, 2f) };
+        Raylib.BeginMode3D(view);
+        try
+        {
+            foreach (var shader in new[] { _plain, _plainTextured, _instanced, _instancedTextured })
+                shader.SetFrame(lighting);
+            for (int twoSided = 0; twoSided < 2; twoSided++)
+            {
+                if (twoSided == 1) Rlgl.DisableBackfaceCulling();
+                _plain.SetSurface(RlColor.White, default, false);
+                Raylib.DrawMesh(gpu, _plain.Material, at);
+                _plainTextured.SetSurface(RlColor.White, texture, false);
+                Raylib.DrawMesh(gpu, _plainTextured.Material, at);
+                _instanced.SetSurface(RlColor.White, default, false);
+                fixed (Matrix4x4* t = copies) Raylib.DrawMeshInstanced(gpu, _instanced.Material, t, copies.Length);
+                _instancedTextured.SetSurface(RlColor.White, texture, false);
+                fixed (Matrix4x4* t = copies) Raylib.DrawMeshInstanced(gpu, _instancedTextured.Material, t, copies.Length);
+                if (twoSided == 1) Rlgl.EnableBackfaceCulling();
+            }
+            // The see-through pass: no depth writes.
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.DisableDepthMask();
+            _plain.SetSurface(new RlColor(255, 255, 255, 128), default, false);
+            Raylib.DrawMesh(gpu, _plain.Material, at);
+            _plainTextured.SetSurface(new RlColor(255, 255, 255, 128), texture, false);
+            Raylib.DrawMesh(gpu, _plainTextured.Material, at);
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableDepthMask();
+            // Ribbons, dots and streaks: the batch's own shader, both sides.
+            Rlgl.DisableBackfaceCulling();
+            var p = RenderSpace.Point(eye + forward * 2f);
+            Raylib.DrawTriangle3D(p, p + new Vector3(0.1f, 0f, 0f), p + new Vector3(0f, 0.1f, 0f), RlColor.White);
+            Raylib.DrawLine3D(p, p + new Vector3(0.1f, 0.1f, 0f), RlColor.White);
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableBackfaceCulling();
+        }
+        finally
+        {
+            Raylib.EndMode3D();
+        }
+        // Drawn only for its side effect: the driver has what it needs, and the clear that follows
+        // wipes the triangle.
+        GlRenderer.Flush();
     }
 
     public void Dispose()
