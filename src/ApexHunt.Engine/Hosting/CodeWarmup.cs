@@ -35,26 +35,34 @@ public static class CodeWarmup
     private static void Run(Engine engine, Assembly[] assemblies)
     {
         var clock = Stopwatch.StartNew();
-        int prepared = 0, failed = 0;
-        string? firstFailure = null;
-        foreach (var assembly in assemblies)
-        {
-            foreach (var type in TypesOf(assembly))
-            {
-                if (type.ContainsGenericParameters) continue;
-                const BindingFlags all = BindingFlags.DeclaredOnly | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance | BindingFlags.Static;
-                foreach (var method in type.GetMethods(all)) Prepare(method, ref prepared, ref failed, ref firstFailure);
-                foreach (var ctor in type.GetConstructors(all)) Prepare(ctor, ref prepared, ref failed, ref firstFailure);
-            }
-        }
-        string line = failed == 0
-            ? $"Compiled {prepared} methods ahead of play in {clock.ElapsedMilliseconds} ms on a worker thread."
-            : $"Compiled {prepared} methods ahead of play in {clock.ElapsedMilliseconds} ms on a worker thread; {failed} could not be compiled early (the first: {firstFailure}) and compile when first called.";
+        var result = new Result();
+        foreach (var assembly in assemblies) Compile(TypesOf(assembly), ref result);
+        string line = result.Failed == 0
+            ? $"Compiled {result.Prepared} methods ahead of play in {clock.ElapsedMilliseconds} ms on a worker thread."
+            : $"Compiled {result.Prepared} methods ahead of play in {clock.ElapsedMilliseconds} ms on a worker thread; {result.Failed} could not be compiled early (the first: {result.FirstFailure}) and compile when first called.";
         engine.MainThread.Post(static s =>
         {
             var (log, text) = ((LogSystem, string))s!;
             log.Write(LogLevel.Info, text);
         }, (engine.Log, line));
+    }
+
+    internal struct Result
+    {
+        public int Prepared, Failed;
+        public string? FirstFailure;
+    }
+
+    /// <summary>Prepares the plain methods and constructors the types declare.</summary>
+    internal static void Compile(Type[] types, ref Result result)
+    {
+        const BindingFlags all = BindingFlags.DeclaredOnly | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance | BindingFlags.Static;
+        foreach (var type in types)
+        {
+            if (type.ContainsGenericParameters) continue;
+            foreach (var method in type.GetMethods(all)) Prepare(method, ref result);
+            foreach (var ctor in type.GetConstructors(all)) Prepare(ctor, ref result);
+        }
     }
 
     private static Type[] TypesOf(Assembly assembly)
@@ -69,7 +77,7 @@ public static class CodeWarmup
         }
     }
 
-    private static void Prepare(MethodBase method, ref int prepared, ref int failed, ref string? firstFailure)
+    private static void Prepare(MethodBase method, ref Result result)
     {
         if (method.IsAbstract || method.ContainsGenericParameters) return;
         var impl = method.MethodImplementationFlags;
@@ -78,12 +86,12 @@ public static class CodeWarmup
         try
         {
             RuntimeHelpers.PrepareMethod(method.MethodHandle);
-            prepared++;
+            result.Prepared++;
         }
         catch (Exception ex)
         {
-            failed++;
-            firstFailure ??= $"{method.DeclaringType?.Name}.{method.Name}: {ex.GetType().Name}";
+            result.Failed++;
+            result.FirstFailure ??= $"{method.DeclaringType?.Name}.{method.Name}: {ex.GetType().Name}";
         }
     }
 }
