@@ -102,10 +102,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
         float exposure = MathF.Max(0f, settings.SkyExposure);
         // Only a scene whose sky follows a day cycle gets a night.
         float night = settings.Skybox is not null ? NightFloor.Amount(exposure) : 0f;
-        if (!_warmed) WarmStates(camera.Transform.Position, camera.Transform.Forward, camera.Transform.Up, Math.Clamp(camera.FieldOfView, 1f, 179f));
-        // Below the horizon the clear itself is the ground's colour: the screen is cleared
-        // anyway, and a rectangle over it cost a full-screen fill on software GL.
-        Raylib.ClearBackground(RenderSpace.Color(settings.Skybox is not null ? GroundColor(settings, exposure, night) : camera.BackgroundColor));
         var view = new Camera3D
         {
             Position = RenderSpace.Point(position),
@@ -114,6 +110,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
             FovY = fov,
             Projection = CameraProjection.Perspective,
         };
+        if (!_warmed) WarmStates(view, position + forward * 2f);
+        // Below the horizon the clear itself is the ground's colour: the screen is cleared
+        // anyway, and a rectangle over it cost a full-screen fill on software GL.
+        Raylib.ClearBackground(RenderSpace.Color(settings.Skybox is not null ? GroundColor(settings, exposure, night) : camera.BackgroundColor));
         if (settings.Skybox is not null) DrawSky(settings, exposure, night, view, position, forward, fov, width, height);
         float near = MathF.Max(0.01f, camera.NearClip);
         float far = MathF.Max(near + 0.01f, camera.FarClip);
@@ -493,7 +493,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// this renderer uses on one small triangle right in front of the camera before the screen is
     /// cleared, so the frames after it, a hunt's second included, do not pay for them.
     /// </summary>
-    private void WarmStates(Vector3 eye, Vector3 forward, Vector3 up, float fov)
+    private void WarmStates(in Camera3D view, Vector3 inFront)
     {
         _warmed = true;
         var mesh = new ApexHunt.Engine.Rendering.Mesh
@@ -507,15 +507,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         };
         if (!_cache.TryGetMesh(mesh, out var gpu, out _)) return;
         var texture = _cache.GetTexture(new ApexHunt.Engine.Rendering.Texture2D(1, 1, new byte[] { 255, 255, 255, 255 }, "state warm-up"));
-        var view = new Camera3D
-        {
-            Position = RenderSpace.Point(eye),
-            Target = RenderSpace.Point(eye + forward),
-            Up = RenderSpace.Direction(up),
-            FovY = fov,
-            Projection = CameraProjection.Perspective,
-        };
-        var at = Matrix4x4.CreateTranslation(RenderSpace.Point(eye + forward * 2f));
+        var at = Matrix4x4.CreateTranslation(RenderSpace.Point(inFront));
         var copies = new[] { at, at };
         var lighting = new FrameLighting { SunDirection = -Vector3.UnitY, SunColor = Vector3.One, Ambient = Vector3.One, FogColor = Vector4.One, FogRange = new Vector2(1f, 2f) };
         Raylib.BeginMode3D(view);
@@ -547,7 +539,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             Rlgl.EnableDepthMask();
             // Ribbons, dots and streaks: the batch's own shader, both sides.
             Rlgl.DisableBackfaceCulling();
-            var p = RenderSpace.Point(eye + forward * 2f);
+            var p = RenderSpace.Point(inFront);
             Raylib.DrawTriangle3D(p, p + new Vector3(0.1f, 0f, 0f), p + new Vector3(0f, 0.1f, 0f), RlColor.White);
             Raylib.DrawLine3D(p, p + new Vector3(0.1f, 0.1f, 0f), RlColor.White);
             Rlgl.DrawRenderBatchActive();

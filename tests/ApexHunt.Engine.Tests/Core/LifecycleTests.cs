@@ -278,6 +278,25 @@ public sealed class LifecycleTests
         }
     }
 
+    /// <summary>A loaded scene with a counter on a child object under a parent, after anything
+    /// <paramref name="first"/> makes, stepped two frames.</summary>
+    private static (HeadlessHost Host, GameObject Parent, GameObject Child, Counter Counter) CounterUnderParent(Action first, float frame)
+    {
+        GameObject? parent = null, child = null;
+        Counter? counter = null;
+        var host = HostWith(_ =>
+        {
+            first();
+            parent = new GameObject("parent");
+            child = new GameObject("child");
+            child.Transform.SetParent(parent.Transform);
+            counter = child.AddComponent<Counter>();
+        });
+        host.Load("Test");
+        host.Step(2, frame);
+        return (host, parent!, child!, counter!);
+    }
+
     /// <summary>On its cue, sets the active flag of an object made after it, or the enabled flag
     /// of a component on one.</summary>
     private sealed class Switcher : Behaviour
@@ -305,18 +324,7 @@ public sealed class LifecycleTests
     public void An_activation_change_made_earlier_in_the_frame_decides_the_later_calls_of_that_frame(string which, bool active, int updatesThatFrame)
     {
         Switcher? switcher = null;
-        GameObject? parent = null, child = null;
-        Counter? counter = null;
-        var host = HostWith(_ =>
-        {
-            switcher = new GameObject("switcher").AddComponent<Switcher>();
-            parent = new GameObject("parent");
-            child = new GameObject("child");
-            child.Transform.SetParent(parent.Transform);
-            counter = child.AddComponent<Counter>();
-        });
-        host.Load("Test");
-        host.Step(2, 0.001f);
+        var (host, parent, child, counter) = CounterUnderParent(() => switcher = new GameObject("switcher").AddComponent<Switcher>(), 0.001f);
         var target = which == "object" ? child! : parent!;
         if (which == "component")
         {
@@ -351,17 +359,7 @@ public sealed class LifecycleTests
     [InlineData("p- o- c- p+ c+ o+")]
     public void Frame_calls_follow_every_order_of_switching_off_and_on(string steps)
     {
-        GameObject? parent = null, child = null;
-        Counter? counter = null;
-        var host = HostWith(_ =>
-        {
-            parent = new GameObject("parent");
-            child = new GameObject("child");
-            child.Transform.SetParent(parent.Transform);
-            counter = child.AddComponent<Counter>();
-        });
-        host.Load("Test");
-        host.Step(2, 0.02f);
+        var (host, parent, child, counter) = CounterUnderParent(() => { }, 0.02f);
         foreach (var step in steps.Split(' '))
         {
             bool on = step[1] == '+';
