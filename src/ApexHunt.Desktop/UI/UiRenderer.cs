@@ -75,6 +75,9 @@ internal sealed unsafe class UiRenderer : IDisposable
                 case Label label:
                     DrawLabel(label, item.Rect, scale, tint);
                     break;
+                case IconSet icons:
+                    DrawIcons(icons, item.Rect, scale, tint);
+                    break;
             }
         }
     }
@@ -165,6 +168,33 @@ internal sealed unsafe class UiRenderer : IDisposable
         }
         if (dst.Width <= 0f || dst.Height <= 0f) return;
         Raylib.DrawTexturePro(texture, src, ToRectangle(dst), Vector2.Zero, 0f, tint);
+    }
+
+    /// <summary>Each shown icon of the set: its sprite (or a plain square) at its own place, size
+    /// and colour, times the set's own colour.</summary>
+    private void DrawIcons(IconSet set, RectF rect, float scale, EngineColor setColor)
+    {
+        var items = set.Items;
+        var sprite = set.Sprite;
+        Raylib_cs.Texture2D texture = default;
+        var src = default(Rectangle);
+        if (sprite is not null)
+        {
+            texture = _cache.GetTexture(sprite.Texture);
+            src = new Rectangle(sprite.X, sprite.Y, sprite.Width, sprite.Height);
+        }
+        for (int i = 0; i < items.Length; i++)
+        {
+            ref readonly var icon = ref items[i];
+            if (!icon.InUse || !icon.Shown) continue;
+            var c = icon.Color;
+            var color = new EngineColor(c.R * setColor.R, c.G * setColor.G, c.B * setColor.B, c.A * setColor.A);
+            if (color.A <= 0f) continue;
+            var dst = IconSet.ScreenRectOf(icon, rect, scale);
+            if (dst.Width <= 0f) continue;
+            if (sprite is null) FillRect(dst, 0f, RenderSpace.Color(color));
+            else Raylib.DrawTexturePro(texture, src, ToRectangle(dst), Vector2.Zero, 0f, RenderSpace.Color(color));
+        }
     }
 
     private static void FillRect(RectF rect, float radius, RlColor color)

@@ -23,17 +23,29 @@ public sealed class MapMarkerColours : Behaviour
     public float OtherSize = 11f;
     public float BodySize = 13f;
 
-    private readonly List<GameObject?> _seen = new();
-    private readonly List<MiniMapMarker?> _markers = new();
-    private readonly List<EnemyController?> _enemies = new();
-    // What each slot's marker shows now (0 none yet, 1 body, 2 wanted, 3 other) and in which
-    // palette, so a marker is only touched the frame its meaning changes.
-    private readonly List<byte> _shown = new();
-    // The icon each slot was last shown on: a marker that made its icon anew is coloured again.
-    private readonly List<object?> _shownOn = new();
+    /// <summary>What the colouring knows of the animal in one place of the spawn list.</summary>
+    private struct Slot
+    {
+        public GameObject? Seen;
+        public MiniMapMarker? Marker;
+        public EnemyController? Enemy;
+        // What the marker shows now (0 none yet, 1 body, 2 wanted, 3 other), on which icon: a
+        // marker that made its icon anew is coloured again.
+        public byte Shown;
+        public GameObject? ShownOn;
+        // Whether the species is wanted, as of which version of the HUNT box's open rows.
+        public bool Wanted;
+        public int WantedAt;
+        public string? WantedFor;
+    }
+
+    private Slot[] _slots = new Slot[8];
     private MeterSet? _shownSet;
-    // The HUNT-box rows still open, gathered once a frame instead of once per animal.
+    // The HUNT-box rows still open, gathered once a frame; the version moves when they change,
+    // and only then are the species matched against them again.
     private readonly List<string> _wanted = new();
+    private readonly List<string> _wantedBefore = new();
+    private int _wantedVersion = 1;
 
     protected override void LateUpdate()
     {
@@ -47,8 +59,51 @@ public sealed class MapMarkerColours : Behaviour
         if (!ReferenceEquals(_shownSet, set))
         {
             _shownSet = set;
-            for (int i = 0; i < _shown.Count; i++) _shown[i] = 0;
+            for (int i = 0; i < _slots.Length; i++) _slots[i].Shown = 0;
         }
+        GatherWanted(gm, targets);
+        var animals = gm.SpawnAnimals;
+        if (animals.Count > _slots.Length) Array.Resize(ref _slots, Math.Max(animals.Count, _slots.Length * 2));
+        for (int i = 0; i < animals.Count; i++)
+        {
+            var a = animals[i];
+            if (a is null || a.IsDestroyed) continue;
+            ref var slot = ref _slots[i];
+            // Components are looked up once per animal in a slot, not every frame.
+            if (!ReferenceEquals(slot.Seen, a))
+            {
+                slot = new Slot { Seen = a, Marker = a.GetComponent<MiniMapMarker>(), Enemy = a.GetComponent<EnemyController>() };
+            }
+            var marker = slot.Marker;
+            var enemy = slot.Enemy;
+            if (marker is null || enemy is null) continue;
+            byte kind;
+            if (!enemy.isalive) kind = 1;
+            else
+            {
+                var species = enemy.EnemyName;
+                if (slot.WantedAt != _wantedVersion || !ReferenceEquals(slot.WantedFor, species))
+                {
+                    slot.WantedAt = _wantedVersion;
+                    slot.WantedFor = species;
+                    slot.Wanted = InWanted(species);
+                }
+                kind = slot.Wanted ? (byte)2 : (byte)3;
+            }
+            var icon = marker.Icon;
+            if (slot.Shown == kind && ReferenceEquals(slot.ShownOn, icon)) continue;
+            slot.Shown = kind;
+            slot.ShownOn = icon;
+            if (kind == 1) marker.Show(set.MapBody, BodySize);
+            else if (kind == 2) marker.Show(set.MapWanted, WantedSize);
+            else marker.Show(set.MapOther, OtherSize);
+        }
+    }
+
+    /// <summary>Collects the species of the open HUNT-box rows (none with task targets off) and
+    /// moves the version when they differ from last frame's.</summary>
+    private void GatherWanted(GameManager gm, bool targets)
+    {
         _wanted.Clear();
         if (targets)
         {
@@ -56,38 +111,12 @@ public sealed class MapMarkerColours : Behaviour
             for (int i = 0; i < names.Count; i++)
                 if (i < gm.TargetCount.Count && i < gm.TargetKilled.Count && gm.TargetKilled[i] < gm.TargetCount[i]) _wanted.Add(names[i]);
         }
-        var animals = gm.SpawnAnimals;
-        for (int i = 0; i < animals.Count; i++)
-        {
-            var a = animals[i];
-            if (a == null) continue;
-            if (i >= _seen.Count)
-            {
-                _seen.Add(null);
-                _markers.Add(null);
-                _enemies.Add(null);
-                _shown.Add(0);
-                _shownOn.Add(null);
-            }
-            // Components are looked up once per animal in a slot, not every frame.
-            if (!ReferenceEquals(_seen[i], a))
-            {
-                _seen[i] = a;
-                _markers[i] = a.GetComponent<MiniMapMarker>();
-                _enemies[i] = a.GetComponent<EnemyController>();
-                _shown[i] = 0;
-            }
-            var marker = _markers[i];
-            var enemy = _enemies[i];
-            if (marker is null || enemy is null) continue;
-            byte kind = !enemy.isalive ? (byte)1 : InWanted(enemy.EnemyName) ? (byte)2 : (byte)3;
-            if (_shown[i] == kind && ReferenceEquals(_shownOn[i], marker.IconRect)) continue;
-            _shown[i] = kind;
-            _shownOn[i] = marker.IconRect;
-            if (kind == 1) marker.Show(set.MapBody, BodySize);
-            else if (kind == 2) marker.Show(set.MapWanted, WantedSize);
-            else marker.Show(set.MapOther, OtherSize);
-        }
+        bool same = _wanted.Count == _wantedBefore.Count;
+        for (int i = 0; same && i < _wanted.Count; i++) same = string.Equals(_wanted[i], _wantedBefore[i], StringComparison.Ordinal);
+        if (same) return;
+        _wantedBefore.Clear();
+        _wantedBefore.AddRange(_wanted);
+        _wantedVersion++;
     }
 
     private bool InWanted(string species)

@@ -5,9 +5,10 @@ namespace ApexHunt.Platform;
 /// <remarks>
 /// The map picture is <see cref="WorldMap"/> (a north-up picture of the whole map, made once);
 /// each frame only the window of it around the target moves, and the renderer shows that window
-/// under a round mask (<see cref="RoundWindow"/>), so nothing is repainted. Markers are images
-/// under <see cref="MarkerLayer"/> placed by their animals' positions relative to the target,
-/// each keeping its own colour and size. Nothing is allocated per frame.
+/// under a round mask (<see cref="RoundWindow"/>), so nothing is repainted. Markers are icons of
+/// one <see cref="IconSet"/> on <see cref="MarkerLayer"/>, placed by their animals' positions
+/// relative to the target, each keeping its own colour and size: moving them every frame writes
+/// their values and takes no layout pass. Nothing is allocated per frame.
 /// </remarks>
 public sealed class MiniMap : Behaviour
 {
@@ -40,7 +41,8 @@ public sealed class MiniMap : Behaviour
     /// <summary>Radius of the round map in reference pixels (markers are placed inside it).</summary>
     public float RadiusPixels = 90f;
 
-    /// <summary>Parent of the marker icons (centred on the map).</summary>
+    /// <summary>Parent of the marker icons (centred on the map); it carries the icon set that
+    /// draws them.</summary>
     public Transform? MarkerLayer;
 
     /// <summary>Picture of a marker; a plain square when none.</summary>
@@ -52,6 +54,23 @@ public sealed class MiniMap : Behaviour
     public Color OutsideColor = new(40 / 255f, 46 / 255f, 40 / 255f);
 
     private readonly List<MiniMapMarker> _markers = new();
+    private IconSet? _icons;
+
+    /// <summary>The icons of the markers, drawn above whatever comes before
+    /// <see cref="MarkerLayer"/> among the map's children.</summary>
+    public IconSet Icons
+    {
+        get
+        {
+            if (_icons is null || _icons.IsDestroyed)
+            {
+                var layer = (MarkerLayer ?? Transform).GameObject;
+                _icons = layer.GetComponent<IconSet>() ?? layer.AddComponent(new IconSet());
+                _icons.Sprite = MarkerSprite;
+            }
+            return _icons;
+        }
+    }
 
     /// <summary>Markers currently shown on this map.</summary>
     public int MarkerCount => _markers.Count;
@@ -61,6 +80,7 @@ public sealed class MiniMap : Behaviour
 
     protected override void Awake()
     {
+        _ = Icons;
         if (MapImage is null) return;
         if (WorldMap is not null) MapImage.Sprite = new Sprite(WorldMap, "MiniMapWorld");
         else MapImage.Color = new Color(70 / 255f, 110 / 255f, 60 / 255f, MapImage.Color.A);
@@ -97,21 +117,19 @@ public sealed class MiniMap : Behaviour
         // The same sums as ToMap, with the centre and scale taken once for every marker.
         float k = RadiusPixels / MathF.Max(ViewRadius, 1e-3f);
         float limit = RadiusPixels * RadiusPixels * 0.94f;
+        var icons = _icons;
         for (int i = _markers.Count - 1; i >= 0; i--)
         {
             var marker = _markers[i];
-            if (marker == null || marker.Icon == null)
+            if (marker.IsDestroyed || !marker.HasIcon || icons is null)
             {
                 _markers.RemoveAt(i);
                 continue;
             }
             var w = marker.Transform.Position;
             var p = new Vector2((w.X - centre.X) * k, -(w.Z - centre.Z) * k);
-            bool inside = p.LengthSquared() <= limit;
-            // A hidden icon keeps its old place: moving it would only make the layout place it again.
-            var rect = marker.IconRect;
-            if (rect is not null && inside) rect.Position = p;
-            if (marker.IconImage is not null) marker.IconImage.Enabled = inside;
+            // A hidden icon keeps its old place.
+            icons.Place(marker.Slot, p, p.LengthSquared() <= limit && marker.IconShows);
         }
 
         if (MapImage is not null && WorldMap is not null) MapImage.Window = WindowAt(centre);
@@ -132,6 +150,9 @@ public sealed class MiniMap : Behaviour
 }
 
 /// <summary>Puts a marker for its object on the minimap; the marker goes with the object.</summary>
+/// <remarks>The marker makes an icon object under the map's marker layer that holds its place in
+/// the map's icon set: destroying that object (or the marker) takes the icon off the map, and
+/// switching it off hides the icon.</remarks>
 public sealed class MiniMapMarker : Behaviour
 {
     /// <summary>The icon object the marker made on the map, if any.</summary>
@@ -139,23 +160,35 @@ public sealed class MiniMapMarker : Behaviour
 
     public Color MarkerColor = new(0.9f, 0.2f, 0.15f);
 
+    /// <summary>Width and height of the icon in reference pixels; the map's marker size until
+    /// <see cref="Show"/> gives another.</summary>
+    public float MarkerSize { get; private set; } = -1f;
+
     /// <summary>Recolours and resizes the icon on the map (the hunt colours markers by what the
     /// animal means to the player now).</summary>
     public void Show(Color color, float size)
     {
         MarkerColor = color;
-        if (IconImage is not null && IconImage.Color != color) IconImage.Color = color;
-        var s = new Vector2(size, size);
-        if (IconRect is not null && IconRect.Size != s) IconRect.Size = s;
+        MarkerSize = size;
+        if (_iconOf is { } handle) handle.Set.Restyle(handle.Slot, color, size);
     }
 
     private MiniMap? _map;
-
-    internal UIRect? IconRect { get; private set; }
-    internal Image? IconImage { get; private set; }
+    private MapIcon? _iconOf;
 
     /// <summary>The map this marker is shown on, if one was found.</summary>
     public MiniMap? Map => _map;
+
+    /// <summary>Where the icon is, in reference pixels from the map's centre (y down), as of the
+    /// map's last frame; a hidden icon keeps the last place it was shown at.</summary>
+    public Vector2 MapPosition => _iconOf is { } h ? h.Set[h.Slot].Position : Vector2.Zero;
+
+    /// <summary>True while the icon is drawn: the animal is inside the round map and the icon is on.</summary>
+    public bool OnMap => _iconOf is { } h && h.Set[h.Slot].Shown;
+
+    internal bool HasIcon => _iconOf is { IsDestroyed: false };
+    internal int Slot => _iconOf?.Slot ?? -1;
+    internal bool IconShows => _iconOf is { Live: true };
 
     protected override void OnEnable()
     {
@@ -177,20 +210,57 @@ public sealed class MiniMapMarker : Behaviour
     /// <summary>Destroys the icon object this marker made.</summary>
     public void DestroyIcon()
     {
+        _iconOf?.Release();
         if (Icon != null) Destroy(Icon);
         Icon = null;
-        IconRect = null;
-        IconImage = null;
+        _iconOf = null;
         if (_map is not null && _map != null) _map.Unregister(this);
     }
 
     private void MakeIcon(MiniMap map)
     {
+        var set = map.Icons;
         var parent = map.MarkerLayer ?? map.Transform;
         var icon = new GameObject($"Marker {GameObject.Name}");
         icon.Transform.SetParent(parent, false);
-        IconRect = icon.AddComponent(new UIRect { Size = new Vector2(map.MarkerSize, map.MarkerSize), Position = map.ToMap(Transform.Position) });
-        IconImage = icon.AddComponent(new Image { Sprite = map.MarkerSprite, Color = MarkerColor, RaycastTarget = false });
+        if (MarkerSize < 0f) MarkerSize = map.MarkerSize;
+        int slot = set.Add(map.ToMap(Transform.Position), MarkerSize, MarkerColor);
+        _iconOf = icon.AddComponent(new MapIcon(set, slot));
         Icon = icon;
+    }
+}
+
+/// <summary>A marker's place in the map's icon set, on the icon object the marker made: the icon
+/// is hidden while this object is off and leaves the set when it is destroyed.</summary>
+public sealed class MapIcon : Behaviour
+{
+    public MapIcon(IconSet set, int slot)
+    {
+        Set = set;
+        Slot = slot;
+    }
+
+    public IconSet Set { get; }
+    public int Slot { get; private set; }
+
+    /// <summary>True while the icon object is on.</summary>
+    internal bool Live { get; private set; }
+
+    protected override void OnEnable() => Live = true;
+
+    protected override void OnDisable()
+    {
+        Live = false;
+        var item = Set[Slot];
+        Set.Place(Slot, item.Position, false);
+    }
+
+    protected override void OnDestroy() => Release();
+
+    internal void Release()
+    {
+        if (Slot < 0) return;
+        Set.Remove(Slot);
+        Slot = -1;
     }
 }

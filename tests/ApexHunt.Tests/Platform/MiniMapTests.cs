@@ -68,15 +68,78 @@ public class MiniMapTests
         rig.Host.Step();
         Assert.Equal(1, rig.Layer.ChildCount);
         Assert.Same(marker.Icon, rig.Layer.GetChild(0).GameObject);
-        var rect = marker.Icon!.GetComponent<UIRect>()!;
         // 80 px per 20 units; north (+z) is up the screen.
-        Assert.Equal(new Vector2(40f, -20f), rect.Position);
+        Assert.Equal(new Vector2(40f, -20f), marker.MapPosition);
+        Assert.True(marker.OnMap);
+        var shown = Assert.Single(Drawn(rig));
+        Assert.Equal(new Vector2(40f, -20f), shown.Position);
+        Assert.Equal(marker.MarkerColor, shown.Color);
         Assert.Equal(1, rig.Map.MarkerCount);
 
         EngineObject.Destroy(deer);
         rig.Host.Step(2);
         Assert.Equal(0, rig.Layer.ChildCount);
         Assert.Equal(0, rig.Map.MarkerCount);
+        Assert.Empty(Drawn(rig));
+    }
+
+    /// <summary>The icons the map draws now.</summary>
+    private static List<IconSetItem> Drawn(Rig rig)
+    {
+        var list = new List<IconSetItem>();
+        foreach (var item in rig.Map.Icons.Items)
+            if (item.InUse && item.Shown) list.Add(item);
+        return list;
+    }
+
+    [Fact]
+    public void Switching_an_icon_off_hides_it_and_destroying_it_frees_its_place_for_the_next_animal()
+    {
+        var rig = Make();
+        var deer = Animal(new Vector3(2f, 0f, 0f));
+        var marker = deer.GetComponent<MiniMapMarker>()!;
+        rig.Host.Step();
+
+        deer.SetActive(false);
+        rig.Host.Step();
+        Assert.False(marker.OnMap);
+        Assert.Empty(Drawn(rig));
+        deer.SetActive(true);
+        rig.Host.Step();
+        Assert.True(marker.OnMap);
+
+        // The icon object alone: off hides the icon even though the animal is on the map.
+        marker.Icon!.SetActive(false);
+        rig.Host.Step();
+        Assert.Empty(Drawn(rig));
+        marker.Icon.SetActive(true);
+        rig.Host.Step();
+        Assert.Single(Drawn(rig));
+
+        EngineObject.Destroy(marker.Icon);
+        rig.Host.Step(2);
+        Assert.Empty(Drawn(rig));
+        Assert.Equal(0, rig.Map.MarkerCount);
+        var rabbit = Animal(new Vector3(-4f, 0f, 0f)).GetComponent<MiniMapMarker>()!;
+        rig.Host.Step();
+        var only = Assert.Single(Drawn(rig));
+        Assert.Equal(new Vector2(-16f, 0f), only.Position);
+        Assert.Equal(rabbit.MapPosition, only.Position);
+    }
+
+    [Fact]
+    public void A_marker_takes_the_look_it_is_shown_with()
+    {
+        var rig = Make();
+        var marker = Animal(new Vector3(0f, 0f, 3f)).GetComponent<MiniMapMarker>()!;
+        rig.Host.Step();
+        Assert.Equal(rig.Map.MarkerSize, Assert.Single(Drawn(rig)).Size);
+        var gold = new Color(1f, 0.8f, 0.1f);
+        marker.Show(gold, 16f);
+        var shown = Assert.Single(Drawn(rig));
+        Assert.Equal(gold, shown.Color);
+        Assert.Equal(16f, shown.Size);
+        Assert.Equal(16f, marker.MarkerSize);
     }
 
     [Fact]
@@ -85,15 +148,16 @@ public class MiniMapTests
         var rig = Make();
         var deer = Animal(new Vector3(0f, 0f, 10f));
         rig.Host.Step();
-        var image = deer.GetComponent<MiniMapMarker>()!.Icon!.GetComponent<Image>()!;
-        Assert.True(image.Enabled);
+        var marker = deer.GetComponent<MiniMapMarker>()!;
+        Assert.True(marker.OnMap);
         deer.Transform.Position = new Vector3(0f, 0f, 30f);
         rig.Host.Step();
-        Assert.False(image.Enabled);
+        Assert.False(marker.OnMap);
+        Assert.Empty(Drawn(rig));
         rig.Player.Position = new Vector3(0f, 0f, 25f);
         rig.Host.Step();
-        Assert.True(image.Enabled);
-        Assert.Equal(new Vector2(0f, -20f), deer.GetComponent<MiniMapMarker>()!.Icon!.GetComponent<UIRect>()!.Position);
+        Assert.True(marker.OnMap);
+        Assert.Equal(new Vector2(0f, -20f), marker.MapPosition);
     }
 
     [Fact]
