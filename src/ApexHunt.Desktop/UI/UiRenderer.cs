@@ -186,7 +186,7 @@ internal sealed unsafe class UiRenderer : IDisposable
         for (int i = 0; i < items.Length; i++)
         {
             ref readonly var icon = ref items[i];
-            if (!icon.InUse || !icon.Shown) continue;
+            if (!icon.Drawn) continue;
             var c = icon.Color;
             var color = new EngineColor(c.R * setColor.R, c.G * setColor.G, c.B * setColor.B, c.A * setColor.A);
             if (color.A <= 0f) continue;

@@ -19,6 +19,13 @@ public struct IconSetItem
     /// <summary>False while the icon is hidden; its slot and values stay.</summary>
     public bool Shown;
 
+    /// <summary>True while the icon is switched off: it is not drawn, whatever
+    /// <see cref="IconSet.Place"/> says of it.</summary>
+    public bool Off;
+
+    /// <summary>Whether the icon is drawn.</summary>
+    public readonly bool Drawn => InUse && Shown && !Off;
+
     /// <summary>False for a free slot.</summary>
     public bool InUse;
 }
@@ -94,6 +101,12 @@ public sealed class IconSet : Graphic
         ref var item = ref _items[slot];
         if (shown) item.Position = position;
         item.Shown = shown;
+    }
+
+    /// <summary>Switches an icon off (not drawn, wherever it is placed) or on again.</summary>
+    public void SwitchOff(int slot, bool off)
+    {
+        if (InUse(slot)) _items[slot].Off = off;
     }
 
     /// <summary>Recolours and resizes an icon.</summary>

@@ -54,6 +54,9 @@ public sealed class MiniMap : Behaviour
     public Color OutsideColor = new(40 / 255f, 46 / 255f, 40 / 255f);
 
     private readonly List<MiniMapMarker> _markers = new();
+    // Beside each marker, what its frame needs: the animal's transform and its icon's slot, so
+    // the frame's loop reads neither the marker nor its icon object.
+    private readonly List<(Transform Animal, int Slot)> _rows = new();
     private IconSet? _icons;
 
     /// <summary>The icons of the markers, drawn above whatever comes before
@@ -86,12 +89,20 @@ public sealed class MiniMap : Behaviour
         else MapImage.Color = new Color(70 / 255f, 110 / 255f, 60 / 255f, MapImage.Color.A);
     }
 
-    internal void Register(MiniMapMarker marker)
+    internal void Register(MiniMapMarker marker, int slot)
     {
-        if (!_markers.Contains(marker)) _markers.Add(marker);
+        if (_markers.Contains(marker)) return;
+        _markers.Add(marker);
+        _rows.Add((marker.Transform, slot));
     }
 
-    internal void Unregister(MiniMapMarker marker) => _markers.Remove(marker);
+    internal void Unregister(MiniMapMarker marker)
+    {
+        int i = _markers.IndexOf(marker);
+        if (i < 0) return;
+        _markers.RemoveAt(i);
+        _rows.RemoveAt(i);
+    }
 
     /// <summary>Map position, in reference pixels from the map's centre (y down), of a world point.</summary>
     public Vector2 ToMap(Vector3 world)
@@ -117,19 +128,15 @@ public sealed class MiniMap : Behaviour
         // The same sums as ToMap, with the centre and scale taken once for every marker.
         float k = RadiusPixels / MathF.Max(ViewRadius, 1e-3f);
         float limit = RadiusPixels * RadiusPixels * 0.94f;
-        var icons = _icons;
-        for (int i = _markers.Count - 1; i >= 0; i--)
+        // A marker leaves the rows when it or its icon goes, so every row here is live.
+        var icons = Icons;
+        for (int i = 0; i < _rows.Count; i++)
         {
-            var marker = _markers[i];
-            if (marker.IsDestroyed || !marker.HasIcon || icons is null)
-            {
-                _markers.RemoveAt(i);
-                continue;
-            }
-            var w = marker.Transform.Position;
+            var (animal, slot) = _rows[i];
+            var w = animal.Position;
             var p = new Vector2((w.X - centre.X) * k, -(w.Z - centre.Z) * k);
             // A hidden icon keeps its old place.
-            icons.Place(marker.Slot, p, p.LengthSquared() <= limit && marker.IconShows);
+            icons.Place(slot, p, p.LengthSquared() <= limit);
         }
 
         if (MapImage is not null && WorldMap is not null) MapImage.Window = WindowAt(centre);
@@ -184,19 +191,23 @@ public sealed class MiniMapMarker : Behaviour
     public Vector2 MapPosition => _iconOf is { } h ? h.Set[h.Slot].Position : Vector2.Zero;
 
     /// <summary>True while the icon is drawn: the animal is inside the round map and the icon is on.</summary>
-    public bool OnMap => _iconOf is { } h && h.Set[h.Slot].Shown;
-
-    internal bool HasIcon => _iconOf is { IsDestroyed: false };
-    internal int Slot => _iconOf?.Slot ?? -1;
-    internal bool IconShows => _iconOf is { Live: true };
+    public bool OnMap => _iconOf is { } h && h.Set[h.Slot].Drawn;
 
     protected override void OnEnable()
     {
         if (_map == null) _map = GameObject.FindObjectOfType<MiniMap>();
         if (_map is null || _map == null) return;
-        if (Icon == null) MakeIcon(_map);
+        if (Icon == null || _iconOf is null || _iconOf.Slot < 0) MakeIcon(_map);
         else Icon!.SetActive(true);
-        _map.Register(this);
+        _map.Register(this, _iconOf!.Slot);
+    }
+
+    /// <summary>The icon object went (destroyed from outside): the map stops placing it.</summary>
+    internal void IconGone(MapIcon icon)
+    {
+        if (!ReferenceEquals(icon, _iconOf)) return;
+        _iconOf = null;
+        if (_map is not null && _map != null) _map.Unregister(this);
     }
 
     protected override void OnDisable()
@@ -210,6 +221,7 @@ public sealed class MiniMapMarker : Behaviour
     /// <summary>Destroys the icon object this marker made.</summary>
     public void DestroyIcon()
     {
+        if (_map is not null && _map != null) _map.Unregister(this);
         _iconOf?.Release();
         if (Icon != null) Destroy(Icon);
         Icon = null;
@@ -225,7 +237,7 @@ public sealed class MiniMapMarker : Behaviour
         icon.Transform.SetParent(parent, false);
         if (MarkerSize < 0f) MarkerSize = map.MarkerSize;
         int slot = set.Add(map.ToMap(Transform.Position), MarkerSize, MarkerColor);
-        _iconOf = icon.AddComponent(new MapIcon(set, slot));
+        _iconOf = icon.AddComponent(new MapIcon(this, set, slot));
         Icon = icon;
     }
 }
@@ -234,32 +246,30 @@ public sealed class MiniMapMarker : Behaviour
 /// is hidden while this object is off and leaves the set when it is destroyed.</summary>
 public sealed class MapIcon : Behaviour
 {
-    public MapIcon(IconSet set, int slot)
+    private readonly MiniMapMarker _marker;
+
+    public MapIcon(MiniMapMarker marker, IconSet set, int slot)
     {
+        _marker = marker;
         Set = set;
         Slot = slot;
     }
 
     public IconSet Set { get; }
+
+    /// <summary>The icon's slot in <see cref="Set"/>; -1 once it has left the set.</summary>
     public int Slot { get; private set; }
 
-    /// <summary>True while the icon object is on.</summary>
-    internal bool Live { get; private set; }
+    protected override void OnEnable() => Set.SwitchOff(Slot, false);
 
-    protected override void OnEnable() => Live = true;
-
-    protected override void OnDisable()
-    {
-        Live = false;
-        var item = Set[Slot];
-        Set.Place(Slot, item.Position, false);
-    }
+    protected override void OnDisable() => Set.SwitchOff(Slot, true);
 
     protected override void OnDestroy() => Release();
 
     internal void Release()
     {
         if (Slot < 0) return;
+        _marker.IconGone(this);
         Set.Remove(Slot);
         Slot = -1;
     }

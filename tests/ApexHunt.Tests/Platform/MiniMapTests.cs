@@ -88,7 +88,7 @@ public class MiniMapTests
     {
         var list = new List<IconSetItem>();
         foreach (var item in rig.Map.Icons.Items)
-            if (item.InUse && item.Shown) list.Add(item);
+            if (item.Drawn) list.Add(item);
         return list;
     }
 
