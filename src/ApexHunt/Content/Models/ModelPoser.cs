@@ -177,10 +177,10 @@ public sealed class ModelPoser : Behaviour
         var body = Body!;
         bool running = Speed >= RunSpeed * 0.8f;
         float amp = (running ? 42f : 28f) * MathUtil.Deg2Rad * MathF.Max(_swing, 0f);
-        float sin = MathF.Sin(_phase);
+        var (sin, cos) = MathF.SinCos(_phase);
 
         // Body: bob and rock with the stride; lunge on attack; lie down to sleep; fall on the side at death.
-        float bob = MathF.Abs(MathF.Cos(_phase)) * (Gait == Gait.Hop ? 0.25f : running ? 0.08f : 0.04f) * BodyHeight * _swing;
+        float bob = MathF.Abs(cos) * (Gait == Gait.Hop ? 0.25f : running ? 0.08f : 0.04f) * BodyHeight * _swing;
         float pitch = (running || Gait == Gait.Hop ? sin * 6f : 0f) * _swing * MathUtil.Deg2Rad;
         float lunge = 0f, attackPitch = 0f;
         if (Pose == PoseKind.Attack)
@@ -217,7 +217,7 @@ public sealed class ModelPoser : Behaviour
 
         if (Head is not null)
         {
-            float nod = moving ? MathF.Sin(_phase * 2f) * 3f * _swing : 0f;
+            float nod = moving ? 2f * sin * cos * 3f * _swing : 0f;
             float headPitch = (nod + _eatBlend * 55f + _sleepBlend * 30f - (Pose == PoseKind.Attack ? 10f : 0f) + death * 20f) * MathUtil.Deg2Rad;
             // Grazing and sleeping heads sway a little, so a still animal does not look frozen.
             float idle = MathF.Sin(now * 1.7f) * (_eatBlend * 6f + 2f * (1f - _swing)) * MathUtil.Deg2Rad * (1f - death);
@@ -233,8 +233,11 @@ public sealed class ModelPoser : Behaviour
         }
 
         // Two legs of each gait swing in the body's phase, the other two at one offset from it.
-        float offsetSwing = MathF.Sin(_phase + (Gait == Gait.Hop ? MathF.PI * 0.6f : MathF.PI)) * amp;
+        float offsetSwing = (Gait == Gait.Hop ? MathF.Sin(_phase + MathF.PI * 0.6f) : -sin) * amp;
         float inPhaseSwing = sin * amp;
+        // Legs that share an angle (the two of each pair while walking) share its turn.
+        float angleA = float.NaN, angleB = float.NaN;
+        Quaternion turnA = Quaternion.Identity, turnB = Quaternion.Identity;
         for (int i = 0; i < 4; i++)
         {
             var leg = Legs[i];
@@ -251,7 +254,17 @@ public sealed class ModelPoser : Behaviour
             float angle = swing + tuck + fold + spread + eatSpread;
             if (angle == _shownLeg[i]) continue;
             _shownLeg[i] = angle;
-            var legRot = Quaternion.CreateFromAxisAngle(Vector3.UnitX, angle);
+            Quaternion legRot;
+            if (angle == angleA) legRot = turnA;
+            else if (angle == angleB) legRot = turnB;
+            else
+            {
+                legRot = Quaternion.CreateFromAxisAngle(Vector3.UnitX, angle);
+                angleB = angleA;
+                turnB = turnA;
+                angleA = angle;
+                turnA = legRot;
+            }
             leg.LocalRotation = _legRest[i].IsIdentity ? legRot : _legRest[i] * legRot;
         }
     }
