@@ -17,7 +17,8 @@ public sealed class Transform : Component
         Matrix = 1,
         Rotation = 2,
         Scale = 4,
-        All = Matrix | Rotation | Scale,
+        Inverse = 8,
+        All = Matrix | Rotation | Scale | Inverse,
     }
 
     private readonly List<Transform> _children = new();
@@ -29,6 +30,9 @@ public sealed class Transform : Component
     // Cached world values. A transform whose every cache is stale has only stale descendants, so
     // invalidation stops there; a cache is only refreshed after its ancestors' are.
     private Matrix4x4 _localToWorld;
+    // World to local, worked out when a point is first brought into this transform's space after
+    // a change (every move of a child placed by world position needs it).
+    private Matrix4x4 _worldToLocal;
     private Quaternion _rotation;
     private Vector3 _lossyScale;
     private Stale _stale = Stale.All;
@@ -214,8 +218,12 @@ public sealed class Transform : Component
 
     public Vector3 InverseTransformPoint(Vector3 world)
     {
-        Matrix4x4.Invert(LocalToWorld, out var inv);
-        return Vector3.Transform(world, inv);
+        if ((_stale & Stale.Inverse) != 0)
+        {
+            Matrix4x4.Invert(LocalToWorld, out _worldToLocal);
+            _stale &= ~Stale.Inverse;
+        }
+        return Vector3.Transform(world, _worldToLocal);
     }
 
     public Vector3 TransformDirection(Vector3 local) => Vector3.Transform(local, Rotation);

@@ -32,6 +32,7 @@ public sealed class TransformTests
                 _ = t.Rotation;
                 _ = t.LossyScale;
                 _ = t.LocalToWorld;
+                _ = t.InverseTransformPoint(Vector3.One);
             }
         }
 
@@ -89,6 +90,13 @@ public sealed class TransformTests
         Assert.Equal(cold.Child.Position, child.Position);
         Assert.Equal(cold.Child.Rotation, child.Rotation);
         Assert.Equal(cold.Child.LossyScale, child.LossyScale);
+        var probe = new Vector3(3f, 4f, 5f);
+        Assert.Equal(cold.Child.InverseTransformPoint(probe), child.InverseTransformPoint(probe));
+        // Placing by world position goes through the parent's world-to-local, warm or not.
+        child.Position = new Vector3(7f, 1f, 2f);
+        cold.Child.Position = new Vector3(7f, 1f, 2f);
+        AssertNear(new Vector3(7f, 1f, 2f), child.Position);
+        Assert.Equal(cold.Child.LocalPosition, child.LocalPosition);
     }
 
     [Theory]
