@@ -216,7 +216,7 @@ public sealed class Animator : Component
 
     internal void Tick(float dt, int frame)
     {
-        EnsureStarted();
+        if (!ReferenceEquals(_running, Controller)) EnsureStarted();
         if (CurrentState is null) return;
         if (_enteredFrame != frame)
         {
@@ -291,14 +291,21 @@ public sealed class Animator : Component
     private static float Wrap(AnimatorState s, double played)
         => s.Loop ? (float)(played - Math.Floor(played)) : (float)Math.Min(played, 1.0);
 
+    /// <summary>Takes the first transition out of the current state whose condition holds. With
+    /// conditions that read only parameters, nothing is tried again until a parameter, the state
+    /// or the controller changed (the usual frame of a settled animal: a few field reads, inline).</summary>
     private void TryTransitions()
     {
         var controller = _running;
         var current = CurrentState;
         if (controller is null || current is null) return;
-        bool settled = controller.ConditionsReadOnlyParameters;
-        if (settled && !_waitingForExitTime && _triedParameters == _parameters && _triedVersion == _version
+        if (controller.ConditionsReadOnlyParameters && !_waitingForExitTime && _triedParameters == _parameters && _triedVersion == _version
             && ReferenceEquals(_triedController, controller)) return;
+        RunTransitions(controller, current);
+    }
+
+    private void RunTransitions(AnimatorController controller, AnimatorState current)
+    {
         _waitingForExitTime = false;
         var transitions = controller.Transitions;
         for (int i = 0; i < transitions.Count; i++)
