@@ -34,8 +34,8 @@ public enum PoseKind
 /// farther out, every fourth beyond twice that, every eighth beyond four times (a few pixels tall
 /// there), and not at all outside the view cone or past the far clip (the renderer culls those
 /// models anyway). Between its turns a distant model's state rests, as does that of a model out
-/// of view past the near distance for a few frames; it then advances by the time gathered
-/// meanwhile. Without a camera in the scene every frame is posed.</para>
+/// of view (for a few frames past the near distance, one frame within it); it then advances by
+/// the time gathered meanwhile. Without a camera in the scene every frame is posed.</para>
 /// </summary>
 public sealed class ModelPoser : Behaviour
 {
@@ -295,7 +295,8 @@ public sealed class ModelPoser : Behaviour
 
     /// <summary>Whether this frame writes the parts, by the model's place in the camera's view, and
     /// how many frames its state may rest after this one: a distant model in view until its next
-    /// turn to be posed, one out of view past the near distance for <see cref="RestFrames"/>.</summary>
+    /// turn to be posed, one out of view past the near distance for <see cref="RestFrames"/>, and
+    /// one out of view within it for one frame.</summary>
     private bool Due(int frame, out int rest)
     {
         rest = 0;
@@ -327,7 +328,9 @@ public sealed class ModelPoser : Behaviour
         float across = MathF.Sqrt(MathF.Max(0f, d2 - along * along));
         if (across * view.ConeCos - along * view.ConeSin > reach)
         {
-            if (beyondNear) rest = RestFrames;
+            // Out of view near by, it looks again every second frame: a camera turning onto it
+            // shows it posed at most a frame late.
+            rest = beyondNear ? RestFrames : 1;
             return false;
         }
         if (!beyondNear) return true;
