@@ -116,8 +116,9 @@ public sealed class GameObject : EngineObject
         Engine.HierarchyVersion++;
     }
 
-    /// <summary>Bumped when a component joins or leaves this object.</summary>
-    internal int ComponentsVersion;
+    /// <summary>Bumped when a component joins or leaves this object, so a component looked up
+    /// once can be kept until this changes.</summary>
+    public int ComponentsVersion { get; private set; }
 
     /// <summary>The UI layout's view of this object's widget components, kept until they change.</summary>
     internal UI.UINode? UINode;
