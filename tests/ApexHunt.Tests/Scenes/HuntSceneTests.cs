@@ -169,6 +169,30 @@ public class HuntSceneTests
         Assert.True(legs.Distinct().Count() > 5, "the legs do not move");
     }
 
+    /// <summary>In view: a running animal is posed every frame out to the near distance, a
+    /// standing one only within the still distance and every second frame beyond it.</summary>
+    [Theory]
+    [InlineData(6f, false, 60)]
+    [InlineData(20f, false, 30)]
+    [InlineData(20f, true, 60)]
+    public void A_standing_animal_past_the_still_distance_is_posed_every_second_frame(float distance, bool running, int posed)
+    {
+        var w = WatchDeer(distance);
+        w.Watch(seen: true);
+        w.Host.Step();
+        if (running) w.RunOff();
+        w.Host.Step(30);
+        int count = 0;
+        for (int i = 0; i < 60; i++)
+        {
+            w.Watch(seen: true);
+            w.Host.Step();
+            if (w.Poser.Posed) count++;
+        }
+        Assert.Equal(running ? "Run" : "Idle", w.Animator.CurrentState!.Name);
+        Assert.Equal(posed, count);
+    }
+
     [Fact]
     public void A_wild_animal_runs_on_its_agent_with_swinging_legs_and_lies_down_dead()
     {

@@ -30,7 +30,8 @@ public enum PoseKind
 /// and positions of its parts, once per frame after the animal has moved, and never allocates.
 /// <para>The pose's state (gait phase, blends, speed) advances with the game's time, so what is
 /// shown does not depend on when it was last drawn; writing the parts is the costly half and
-/// follows the camera: every frame within <see cref="NearDistance"/> in view, every second frame
+/// follows the camera: every frame within <see cref="NearDistance"/> in view (a standing model
+/// only within <see cref="StillDistance"/>, every second frame beyond), every second frame
 /// farther out, every fourth beyond twice that, every eighth beyond four times (a few pixels tall
 /// there), and not at all outside the view cone or past the far clip (the renderer culls those
 /// models anyway). Between its turns a distant model's state rests, as does that of a model out
@@ -93,6 +94,14 @@ public sealed class ModelPoser : Behaviour
 
     /// <summary>Distance from the camera within which a model in view is posed every frame.</summary>
     public float NearDistance = 30f;
+
+    /// <summary>Distance from the camera within which a standing model in view is posed every
+    /// frame; between it and <see cref="NearDistance"/> every second frame (a standing animal
+    /// only sways its head and wags its tail, a pixel or so a frame from there).</summary>
+    public float StillDistance = 10f;
+
+    /// <summary>Gait swing below which a model that is not walking counts as standing.</summary>
+    private const float StillSwing = 0.02f;
 
     /// <summary>True when the last frame wrote the parts' pose.</summary>
     public bool Posed { get; private set; }
@@ -168,7 +177,7 @@ public sealed class ModelPoser : Behaviour
         if (_phase > MathF.Tau * 64f) _phase -= MathF.Tau * 64f;
         if (!moving) _phase += (MathF.Round(_phase / MathF.PI) * MathF.PI - _phase) * blendRate;
 
-        Posed = Due(clock.FrameCount, out _restFrames);
+        Posed = Due(clock.FrameCount, !moving && _swing < StillSwing, out _restFrames);
         if (Posed) Write(moving, stateTime, clock.Time);
     }
 
@@ -297,7 +306,7 @@ public sealed class ModelPoser : Behaviour
     /// how many frames its state may rest after this one: a distant model in view until its next
     /// turn to be posed, one out of view past the near distance for <see cref="RestFrames"/>, and
     /// one out of view within it for one frame.</summary>
-    private bool Due(int frame, out int rest)
+    private bool Due(int frame, bool still, out int rest)
     {
         rest = 0;
         var view = _view;
@@ -333,7 +342,13 @@ public sealed class ModelPoser : Behaviour
             rest = beyondNear ? RestFrames : 1;
             return false;
         }
-        if (!beyondNear) return true;
+        if (!beyondNear)
+        {
+            // A standing animal moves only its head and tail, slowly and a little: past the
+            // still distance it is posed on every second frame, on its own turn.
+            if (still && d2 > StillDistance * StillDistance) rest = 1 - ((frame + _slot) & 1);
+            return true;
+        }
         int every = d2 <= 4f * NearDistance * NearDistance ? 2 : d2 <= 16f * NearDistance * NearDistance ? 4 : 8;
         // Posed now, then again on this model's own turn, which spreads distant models over the
         // frames; its state waits for that turn and then catches up.
