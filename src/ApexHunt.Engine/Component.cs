@@ -94,6 +94,15 @@ public abstract class Component : EngineObject
     protected internal virtual void LateUpdate() { }
     protected internal virtual void OnDisable() { }
     protected internal virtual void OnDestroy() { }
+
+    /// <summary>Leaves this component out of the next <paramref name="frames"/> late-update
+    /// passes (at most 254; 0 takes it in again at the next one). A component that gets
+    /// switched off and on, or whose object does, runs again at once. For a component whose
+    /// late work is due only now and then: the engine skips it without calling it.</summary>
+    protected void RestLateUpdates(int frames)
+    {
+        if (GameObject is { } go) go.Engine.RestLate(this, frames);
+    }
     protected internal virtual void OnTriggerEnter(Collider other) { }
     protected internal virtual void OnTriggerExit(Collider other) { }
 }

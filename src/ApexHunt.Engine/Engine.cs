@@ -236,7 +236,20 @@ public sealed partial class Engine
         }
     }
 
+    // A run flag is 0 (cannot run), 1 (runs) or 1 + n: runnable, but the next n passes of the
+    // list skip it (a component resting for n frames; any change of its run state wakes it).
     private static byte Runnable(Component c) => c.Stage == LifeStage.Started && c.Enabled && c.ObjectActive ? (byte)1 : (byte)0;
+
+    /// <summary>Most frames a component may rest in one go.</summary>
+    internal const int MaxRestFrames = 254;
+
+    /// <summary>The next <paramref name="frames"/> late-update passes skip the component, if it
+    /// can run now; 0 wakes it for the next pass.</summary>
+    internal void RestLate(Component c, int frames)
+    {
+        if (c.LateSlot < 0 || _late.Live[c.LateSlot] == 0) return;
+        _late.Live[c.LateSlot] = (byte)(1 + Math.Clamp(frames, 0, MaxRestFrames));
+    }
 
     /// <summary>Brings the component's run flags up to date after its stage, its enabled flag or
     /// its object's activity changed.</summary>
@@ -277,7 +290,12 @@ public sealed partial class Engine
         for (int i = next; i < count; i++)
         {
             // The flags array is read afresh each time: a call may have grown it.
-            if (calls.Live[i] == 0) continue;
+            byte live = calls.Live[i];
+            if (live != 1)
+            {
+                if (live > 1) calls.Live[i] = (byte)(live - 1);
+                continue;
+            }
             var c = list[i];
             if (c is null || c.Stage != LifeStage.Started || !c.Enabled || !c.ObjectActive) continue;
             next = i;

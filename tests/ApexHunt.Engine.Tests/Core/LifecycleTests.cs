@@ -377,4 +377,46 @@ public sealed class LifecycleTests
             Assert.True((counter.FixedUpdates - fixedCalls >= 1) == runs, $"after {step}: {counter.FixedUpdates - fixedCalls} fixed updates");
         }
     }
+
+    /// <summary>Asks to rest for <see cref="Frames"/> late passes each time it runs.</summary>
+    private sealed class Rester : Behaviour
+    {
+        public int Frames;
+        public readonly List<int> RanOn = new();
+        protected internal override void LateUpdate()
+        {
+            RanOn.Add(GameObject.Engine.Clock.FrameCount);
+            RestLateUpdates(Frames);
+        }
+    }
+
+    /// <summary>A resting component is left out of that many late passes and then runs again;
+    /// its other per-frame calls go on; switching it or its object off and on wakes it.</summary>
+    [Theory]
+    [InlineData(0, "", "1 2 3 4 5 6 7 8 9 10")]
+    [InlineData(3, "", "1 5 9")]
+    [InlineData(3, "c", "1 5 6 10")]
+    [InlineData(3, "o", "1 5 6 10")]
+    [InlineData(1000, "", "1")]
+    public void A_resting_component_skips_late_passes_until_its_rest_ends_or_it_is_switched(int frames, string switchAt6, string ranOn)
+    {
+        Rester? rester = null;
+        Counter? counter = null;
+        var host = HostWith(_ =>
+        {
+            var go = new GameObject("rester");
+            rester = go.AddComponent(new Rester { Frames = frames });
+            counter = go.AddComponent<Counter>();
+        });
+        host.Load("Test");
+        int first = host.Engine.Clock.FrameCount;
+        for (int i = 1; i <= 10; i++)
+        {
+            if (i == 6 && switchAt6 == "c") { rester!.Enabled = false; rester.Enabled = true; }
+            if (i == 6 && switchAt6 == "o") { rester!.GameObject.SetActive(false); rester.GameObject.SetActive(true); }
+            host.Step(1, 0.02f);
+        }
+        Assert.Equal(ranOn, string.Join(' ', rester!.RanOn.Select(f => f - first)));
+        Assert.Equal(10, counter!.LateUpdates);
+    }
 }

@@ -89,8 +89,10 @@ public sealed class ModelPoser : Behaviour
     /// models behind the camera cost almost nothing, and one that comes into view is posed
     /// within about as many frames as a distant one in view waits for its turn anyway.</summary>
     private const int RestFrames = 3;
-    private int _restFrames;
-    private float _restTime;
+    // Game time of the last advance (NaN: none since the poser was switched on). A resting
+    // poser is left out of the engine's late pass, so its next advance takes the time since.
+    private double _advancedAt = double.NaN;
+    private int _posedFrame = -1;
 
     /// <summary>Distance from the camera within which a model in view is posed every frame.</summary>
     public float NearDistance = 30f;
@@ -104,7 +106,7 @@ public sealed class ModelPoser : Behaviour
     private const float StillSwing = 0.02f;
 
     /// <summary>True when the last frame wrote the parts' pose.</summary>
-    public bool Posed { get; private set; }
+    public bool Posed => GameObject is { } go && _posedFrame == go.Engine.Clock.FrameCount;
 
     /// <summary>The pose family shown in the last frame.</summary>
     public PoseKind Pose { get; private set; }
@@ -148,15 +150,10 @@ public sealed class ModelPoser : Behaviour
         var clock = GameObject.Engine.Clock;
         float dt = clock.DeltaTime;
         if (dt <= 0f || Body is null) return;
-        if (_restFrames > 0)
-        {
-            _restFrames--;
-            _restTime += dt;
-            Posed = false;
-            return;
-        }
-        dt += _restTime;
-        _restTime = 0f;
+        // This frame's time and that of the frames it rested through.
+        double now = clock.TimeAsDouble;
+        if (!double.IsNaN(_advancedAt) && now > _advancedAt) dt = (float)(now - _advancedAt);
+        _advancedAt = now;
 
         Pose = CurrentPose();
         if (_locomotion is not null && _locomotion.IsDead) Pose = PoseKind.Death;
@@ -177,9 +174,15 @@ public sealed class ModelPoser : Behaviour
         if (_phase > MathF.Tau * 64f) _phase -= MathF.Tau * 64f;
         if (!moving) _phase += (MathF.Round(_phase / MathF.PI) * MathF.PI - _phase) * blendRate;
 
-        Posed = Due(clock.FrameCount, !moving && _swing < StillSwing, out _restFrames);
-        if (Posed) Write(moving, stateTime, clock.Time);
+        if (Due(clock.FrameCount, !moving && _swing < StillSwing, out int rest))
+        {
+            _posedFrame = clock.FrameCount;
+            Write(moving, stateTime, clock.Time);
+        }
+        if (rest > 0) RestLateUpdates(rest);
     }
+
+    protected override void OnEnable() => _advancedAt = double.NaN;
 
     private void Write(bool moving, float stateTime, float now)
     {
