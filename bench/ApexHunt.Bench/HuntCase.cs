@@ -143,6 +143,7 @@ public sealed class HuntCase : BenchCase
         public int Flights;
 
         private readonly GameObject?[] _seen;
+        private readonly Transform?[] _transforms;
         private readonly Animator?[] _animators;
         private readonly int[] _states;
         private readonly int[] _changes;
@@ -150,6 +151,7 @@ public sealed class HuntCase : BenchCase
         public Pilot(int animals)
         {
             _seen = new GameObject?[animals + 2];
+            _transforms = new Transform?[animals + 2];
             _animators = new Animator?[animals + 2];
             _states = new int[animals + 2];
             _changes = new int[animals + 2];
@@ -174,12 +176,14 @@ public sealed class HuntCase : BenchCase
                 if (!ReferenceEquals(_seen[i], animal))
                 {
                     _seen[i] = animal;
+                    _transforms[i] = animal.Transform;
                     _animators[i] = animal.GetComponent<Animator>();
                     _states[i] = 0;
                     _changes[i] = -1;
                 }
-                // The state is read by name only after the animator's parameters changed: the
-                // lookup was a fair share of the crowd's frame, and it is the harness's, not the game's.
+                // The state is read by name only after the animator's parameters changed, and the
+                // transform is kept beside the animal: both lookups were a fair share of the
+                // crowd's frame, and they are the harness's, not the game's.
                 if (_animators[i] is { } animator && animator.ParameterChanges != _changes[i])
                 {
                     _changes[i] = animator.ParameterChanges;
@@ -188,7 +192,7 @@ public sealed class HuntCase : BenchCase
                     _states[i] = state;
                 }
 
-                var at = animal.Transform.Position;
+                var at = _transforms[i]!.Position;
                 float d = Vector3.DistanceSquared(at, me);
                 if (d < best)
                 {

@@ -29,10 +29,9 @@ public sealed class MapMarkerColours : Behaviour
         public GameObject? Seen;
         public MiniMapMarker? Marker;
         public EnemyController? Enemy;
-        // What the marker shows now (0 none yet, 1 body, 2 wanted, 3 other), on which icon: a
-        // marker that made its icon anew is coloured again.
+        // What the marker shows now (0 none yet, 1 body, 2 wanted, 3 other). A marker that makes
+        // its icon anew gives it the look it was last shown with.
         public byte Shown;
-        public GameObject? ShownOn;
         // Whether the species is wanted, as of which version of the HUNT box's open rows.
         public bool Wanted;
         public int WantedAt;
@@ -67,7 +66,7 @@ public sealed class MapMarkerColours : Behaviour
         for (int i = 0; i < animals.Count; i++)
         {
             var a = animals[i];
-            if (a is null || a.IsDestroyed) continue;
+            if (a is null) continue;
             ref var slot = ref _slots[i];
             // Components are looked up once per animal in a slot, not every frame.
             if (!ReferenceEquals(slot.Seen, a))
@@ -90,10 +89,8 @@ public sealed class MapMarkerColours : Behaviour
                 }
                 kind = slot.Wanted ? (byte)2 : (byte)3;
             }
-            var icon = marker.Icon;
-            if (slot.Shown == kind && ReferenceEquals(slot.ShownOn, icon)) continue;
+            if (slot.Shown == kind) continue;
             slot.Shown = kind;
-            slot.ShownOn = icon;
             if (kind == 1) marker.Show(set.MapBody, BodySize);
             else if (kind == 2) marker.Show(set.MapWanted, WantedSize);
             else marker.Show(set.MapOther, OtherSize);
