@@ -168,6 +168,7 @@ public sealed class HuntCase : BenchCase
             }
             var me = predator.Transform.Position;
             var animals = GM.SpawnAnimals;
+            int frame = GameObject.Engine.Clock.FrameCount;
             Vector3 nearest = default;
             float best = float.PositiveInfinity;
             for (int i = 0; i < animals.Count && i < _seen.Length; i++)
@@ -181,10 +182,11 @@ public sealed class HuntCase : BenchCase
                     _states[i] = 0;
                     _changes[i] = -1;
                 }
-                // The state is read by name only after the animator's parameters changed, and the
-                // transform is kept beside the animal: both lookups were a fair share of the
-                // crowd's frame, and they are the harness's, not the game's.
-                if (_animators[i] is { } animator && animator.ParameterChanges != _changes[i])
+                // The state is read by name only after the animator's parameters changed, each
+                // animal on every eighth frame (a flight lasts seconds), and the transform is kept
+                // beside the animal: these lookups were a fair share of the crowd's frame, and
+                // they are the harness's, not the game's.
+                if (((frame + i) & 7) == 0 && _animators[i] is { } animator && animator.ParameterChanges != _changes[i])
                 {
                     _changes[i] = animator.ParameterChanges;
                     int state = animator.GetInteger("animState");
