@@ -81,7 +81,9 @@ public abstract class Component : EngineObject
         }
     }
 
-    public bool IsActiveAndEnabled => _enabled && Stage is LifeStage.Awake or LifeStage.Started && GameObject.ActiveInHierarchy;
+    /// <summary>Enabled, awake and on an active object (read from the flag the object keeps on
+    /// its components, so asking does not load the object).</summary>
+    public bool IsActiveAndEnabled => _enabled && Stage is LifeStage.Awake or LifeStage.Started && ObjectActive;
 
     public T? GetComponent<T>() where T : class => GameObject.GetComponent<T>();
     public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class => GameObject.GetComponentInChildren<T>(includeInactive);

@@ -137,9 +137,10 @@ public sealed class NavMeshAgent : Component
 
     protected internal override void Update()
     {
-        var mesh = GameObject.Engine.NavMesh;
+        var engine = GameObject.Engine;
+        var mesh = engine.NavMesh;
         if (mesh is null) return;
-        float dt = GameObject.Engine.Clock.DeltaTime;
+        float dt = engine.Clock.DeltaTime;
         var old = Transform.Position;
         var pos = old;
         if (HasPath && !IsStopped && dt > 0f) Walk(ref pos, dt);

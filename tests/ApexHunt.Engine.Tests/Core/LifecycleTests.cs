@@ -372,6 +372,7 @@ public sealed class LifecycleTests
             int updates = counter!.Updates, late = counter.LateUpdates, fixedCalls = counter.FixedUpdates;
             host.Step(1, 0.02f);
             bool runs = counter.Enabled && child!.ActiveInHierarchy;
+            Assert.Equal(runs, counter.IsActiveAndEnabled);
             Assert.True((counter.Updates - updates == 1) == runs, $"after {step}: {counter.Updates - updates} updates, expected {(runs ? 1 : 0)}");
             Assert.True((counter.LateUpdates - late == 1) == runs, $"after {step}: {counter.LateUpdates - late} late updates");
             Assert.True((counter.FixedUpdates - fixedCalls >= 1) == runs, $"after {step}: {counter.FixedUpdates - fixedCalls} fixed updates");
