@@ -226,7 +226,6 @@ public sealed class MiniMapMarker : Behaviour
         if (Icon != null) Destroy(Icon);
         Icon = null;
         _iconOf = null;
-        if (_map is not null && _map != null) _map.Unregister(this);
     }
 
     private void MakeIcon(MiniMap map)
